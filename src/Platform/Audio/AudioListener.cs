@@ -1,0 +1,29 @@
+using Wingwheel.Platform.Engine;
+
+namespace Wingwheel.Platform.Audio;
+
+/// <summary>The global audio settings: the pause of every source that does not ignore it, and the master volume.</summary>
+public static class AudioListener
+{
+    private static readonly RuntimeSlot<AudioGlobals> s_globals = new(static () => new AudioGlobals());
+
+    /// <summary>Pauses every source not set to ignore the pause; playback positions hold still.</summary>
+    public static bool Pause
+    {
+        get => s_globals.Value.Paused;
+        set => s_globals.Value.Paused = value;
+    }
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public static float Volume
+    {
+        get => s_globals.Value.Volume;
+        set => s_globals.Value.Volume = Math.Clamp(value, 0f, 1f);
+    }
+
+    private sealed class AudioGlobals
+    {
+        public bool Paused;
+        public float Volume = 1f;
+    }
+}

@@ -1,0 +1,92 @@
+using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Randomness;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
+
+namespace Wingwheel.Platform.Engine;
+
+/// <summary>
+/// All engine state of one program run: objects, clock, scenes, input, log, random source,
+/// preferences and the state behind the game's static registries.
+/// </summary>
+/// <remarks>
+/// The game's registries are static by design, so there is one current runtime per process.
+/// A test host makes a fresh runtime, which gives every static registry a fresh state; tests that
+/// do so must not run in parallel with each other (the test assemblies turn parallel runs off).
+/// </remarks>
+public sealed partial class EngineRuntime
+{
+    private static int s_slotCount;
+    private static EngineRuntime? s_current;
+
+    internal object?[] Slots = new object?[16];
+
+    private readonly List<IEngineSystem> _systems = [];
+
+    private EngineRuntime(EngineOptions options)
+    {
+        Options = options;
+        Clock = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
+        Log = new LogBuffer(options.EchoLog);
+        Random = new GameRandom(options.Seed);
+        Input = new InputState();
+        Viewer = new HeadMountedViewer();
+        Device = new DeviceState();
+        Scenes = new SceneList();
+        Prefs = options.PrefsDirectory is null
+            ? PreferenceStore.InMemory()
+            : PreferenceStore.Open(options.PrefsDirectory, Log.Write);
+    }
+
+    /// <summary>The runtime of this program run. Creating a runtime replaces it.</summary>
+    public static EngineRuntime Current =>
+        s_current ?? throw new InvalidOperationException("No engine runtime has been created.");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public EngineOptions Options { get; }
+    public GameClock Clock { get; }
+    public LogBuffer Log { get; }
+    public GameRandom Random { get; }
+    public InputState Input { get; }
+    public HeadMountedViewer Viewer { get; }
+    public DeviceState Device { get; }
+    public SceneList Scenes { get; }
+    public PreferenceStore Prefs { get; }
+
+    /// <summary>Build index of the scene that is running; -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Creates a runtime and makes it current.</summary>
+    public static EngineRuntime Create(EngineOptions? options = null)
+    {
+        var runtime = new EngineRuntime(options ?? new EngineOptions());
+        s_current = runtime;
+        return runtime;
+    }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    /// <summary>The first system of the given type, or null.</summary>
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal static int AllocateSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal object?[] GrowSlots(int size)
+    {
+        Array.Resize(ref Slots, Math.Max(size, Slots.Length * 2));
+        return Slots;
+    }
+}

@@ -1,0 +1,44 @@
+namespace Wingwheel.Platform.Input;
+
+/// <summary>
+/// Keyboard state. Sources (the desktop backend, the play script) queue key changes at any time; they take
+/// effect at the start of the next frame, and the down/up edges hold for exactly that frame.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _held = new bool[s_keyCount];
+    private readonly bool[] _pressed = new bool[s_keyCount];
+    private readonly bool[] _released = new bool[s_keyCount];
+    private readonly Queue<(Key Key, bool Down)> _queued = new();
+
+    /// <summary>Queues a key change for the next frame.</summary>
+    public void QueueKey(Key key, bool down) => _queued.Enqueue((key, down));
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _pressed[(int)key];
+
+    /// <summary>The key was released this frame.</summary>
+    public bool GetKeyUp(Key key) => _released[(int)key];
+
+    internal void BeginFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        while (_queued.TryDequeue(out var e))
+        {
+            var i = (int)e.Key;
+            if (e.Down && !_held[i])
+            {
+                _pressed[i] = true;
+            }
+            else if (!e.Down && _held[i])
+            {
+                _released[i] = true;
+            }
+            _held[i] = e.Down;
+        }
+    }
+}

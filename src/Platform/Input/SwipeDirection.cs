@@ -1,0 +1,9 @@
+namespace Wingwheel.Platform.Input;
+
+public enum SwipeDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}

@@ -1,0 +1,8 @@
+namespace Wingwheel.Platform.Prefs;
+
+public enum PrefKind
+{
+    Int,
+    Float,
+    Text,
+}

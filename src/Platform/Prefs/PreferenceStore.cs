@@ -1,0 +1,47 @@
+namespace Wingwheel.Platform.Prefs;
+
+/// <summary>
+/// The persistent key-value preference store: integers, floats and texts by key. Writes are kept in
+/// memory until <see cref="Flush"/>; a store opened on a folder writes its file there on flush.
+/// Reading a key stored with another type gives the default, as does a missing key.
+/// </summary>
+public sealed partial class PreferenceStore
+{
+    private readonly SortedDictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+
+    private PreferenceStore(string? path) => FilePath = path;
+
+    /// <summary>The store's file, or null for a store kept in memory.</summary>
+    public string? FilePath { get; }
+
+    public static PreferenceStore InMemory() => new(null);
+
+    public IReadOnlyDictionary<string, PrefValue> Values => _values;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text ?? "" : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+    }
+}

@@ -1,0 +1,55 @@
+namespace Wingwheel.Platform.Timing;
+
+/// <summary>
+/// The game clock. Game time advances by the frame time × time scale (the frame time capped at
+/// <see cref="MaximumDeltaTime"/>); unscaled time by the real frame time. Inside a physics step the
+/// frame time and game time read as the physics step and the physics clock.
+/// </summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Seconds of game (scaled) time since start.</summary>
+    public float Time { get; internal set; }
+
+    /// <summary>Seconds of real time since start.</summary>
+    public float UnscaledTime { get; internal set; }
+
+    /// <summary>Scaled duration of this frame, or the physics step inside one.</summary>
+    public float DeltaTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>The physics step in game seconds; 0.02 by default.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Game time of the physics clock.</summary>
+    public float FixedTime { get; internal set; }
+
+    /// <summary>Frames begun since start; the first frame is number 1.</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>Cap on a frame's scaled time, so a stall does not owe a burst of physics steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>True while the physics steps of a frame run.</summary>
+    public bool InPhysicsStep { get; internal set; }
+
+    /// <summary>Simulation speed multiplier, 0 or more.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of 0 or more.");
+            }
+            _timeScale = value;
+        }
+    }
+
+    internal float FrameDeltaTime;
+    internal float FrameTime;
+    internal float Accumulator;
+}
