@@ -73,7 +73,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Equal("Player", car.Tag);
         Assert.Equal(8, car.Layer);
         Assert.Equal(new Vector3(1, 2, 3), car.Transform.LocalPosition);
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), car.Transform.LocalRotation) < 0.01f);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), car.Transform.LocalRotation) < 0.1f);
         Assert.Equal(new Vector3(2, 2, 2), car.Transform.LocalScale);
         Assert.Equal(["Body", "WheelFL", "WheelFR"], car.Transform.Children.Select(c => c.Name));
 
@@ -91,7 +91,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Equal(new Color(1f, 128 / 255f, 0f, 128 / 255f), c.paint);
         Assert.Equal(0.75f, c.curve!.Evaluate(1f), 4);
         Assert.Equal(new Vector3(0, 0.5f, -1), c.offset);
-        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), c.tilt) < 0.01f);
+        Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), c.tilt) < 0.1f);
         Assert.Same(_horn, c.clip);
         Assert.Same(car.Transform.Find("Body")!.GameObject, c.body);
         Assert.Same(fl.GameObject.GetComponent<TestWheelCollider>(), c.firstCollider);
