@@ -1,6 +1,6 @@
 using Wingwheel.Game.Core;
-using Wingwheel.Platform.SceneFiles;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.SceneFiles;
 
 namespace Wingwheel.Game.Play;
 
