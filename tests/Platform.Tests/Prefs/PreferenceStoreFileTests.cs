@@ -226,6 +226,21 @@ public sealed class PreferenceStoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_made_is_logged_and_gives_an_empty_store()
+    {
+        var blocked = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocked, "a file, not a folder");
+
+        var store = PreferenceStore.Open(Path.Combine(blocked, "prefs"), _log.Add);
+
+        Assert.Empty(store.Values);
+        Assert.Contains(blocked, Assert.Single(_log), StringComparison.Ordinal);
+        store.SetInt("money", 1);
+        store.Flush();
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
     public void The_runtime_store_on_a_folder_persists_through_the_static_facade()
     {
         EngineRuntime.Create(new EngineOptions { PrefsDirectory = _dir });
