@@ -12,7 +12,7 @@ internal sealed partial class ValueCompiler
     {
         if (v.Kind != SceneJsonKind.String)
         {
-            throw where.Error(v, $"a {type.Name} reference is an object path string like \"/Root/Child\", not {v.Describe()}");
+            throw where.Error(v, $"{A(type)} reference is an object path string like \"/Root/Child\", not {v.Describe()}");
         }
         var text = v.Text;
         string? componentName = null;
@@ -47,7 +47,7 @@ internal sealed partial class ValueCompiler
             wanted = loader.Types.Find(componentName) ?? throw where.Error(v, $"unknown component type '{componentName}'");
             if (!fieldType.IsAssignableFrom(wanted))
             {
-                throw where.Error(v, $"a {componentName} cannot be put in a {fieldType.Name} field");
+                throw where.Error(v, $"a {componentName} cannot be put in {A(fieldType)} field");
             }
         }
         if (fieldType == typeof(GameObject) || wanted == typeof(Transform))

@@ -63,7 +63,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         var nullable = Nullable.GetUnderlyingType(type);
         if (v.Kind == SceneJsonKind.Null)
         {
-            return !type.IsValueType || nullable is not null ? s_null : throw where.Error(v, $"null cannot be given to a {NameOf(type)}");
+            return !type.IsValueType || nullable is not null ? s_null : throw where.Error(v, $"null cannot be given to {A(type)}");
         }
         type = nullable ?? type;
         var resolver = loader.ResolverFor(type);
@@ -138,14 +138,14 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         }
         if (resolver is not null)
         {
-            throw where.Error(v, $"a {NameOf(type)} is given by its name (a string), not {v.Describe()}");
+            throw where.Error(v, $"{A(type)} is given by its name (a string), not {v.Describe()}");
         }
         if ((type.IsValueType && !type.IsPrimitive)
             || (type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null))
         {
             return CompileComposite(v, type, fileRoot, where);
         }
-        throw where.Error(v, $"a {NameOf(type)} cannot be set from a scene file (no resolver is registered for it)");
+        throw where.Error(v, $"{A(type)} cannot be set from a scene file (no resolver is registered for it)");
     }
 
     private Func<BuildContext, object?> CompileArray(SceneJsonValue v, Type element, ObjectSpec fileRoot, Where where)
@@ -191,7 +191,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
     {
         if (v.Kind != SceneJsonKind.Object)
         {
-            throw where.Error(v, $"a {NameOf(type)} is written as an object of its fields, not {v.Describe()}");
+            throw where.Error(v, $"{A(type)} is written as an object of its fields, not {v.Describe()}");
         }
         var steps = new List<(System.Reflection.MemberInfo Member, Func<BuildContext, object?> Value)>();
         foreach (var p in v.Properties)
@@ -218,6 +218,13 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
 
     private static List<SceneJsonValue> ItemsOf(SceneJsonValue v, Type element, Where where) =>
         v.Kind == SceneJsonKind.Array ? v.Items : throw where.Error(v, $"expected an array of {NameOf(element)}, got {v.Describe()}");
+
+    /// <summary>"a float", "an int".</summary>
+    internal static string A(Type t)
+    {
+        var name = NameOf(t);
+        return ("aeiouAEIOU".Contains(name[0]) ? "an " : "a ") + name;
+    }
 
     internal static string NameOf(Type t)
     {
@@ -261,11 +268,11 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         }
         if (type == typeof(char) || type == typeof(nint) || type == typeof(nuint))
         {
-            throw where.Error(v, $"a {NameOf(type)} cannot be set from a scene file");
+            throw where.Error(v, $"{A(type)} cannot be set from a scene file");
         }
         if (v.Number != Math.Floor(v.Number) || Math.Abs(v.Number) > 1e28)
         {
-            throw where.Error(v, $"a {NameOf(type)} takes a whole number, not {v.Text}");
+            throw where.Error(v, $"{A(type)} takes a whole number, not {v.Text}");
         }
         try
         {
@@ -273,7 +280,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         }
         catch (OverflowException)
         {
-            throw where.Error(v, $"{v.Text} is out of range for a {NameOf(type)}");
+            throw where.Error(v, $"{v.Text} is out of range for {A(type)}");
         }
     }
 
@@ -282,7 +289,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         var names = string.Join(", ", Enum.GetNames(type));
         if (v.Kind != SceneJsonKind.String)
         {
-            throw where.Error(v, $"a {type.Name} is given by name ({names}), not {v.Describe()}");
+            throw where.Error(v, $"{A(type)} is given by name ({names}), not {v.Describe()}");
         }
         var text = v.Text.Trim();
         if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse(type, text, false, out var value))
