@@ -16,6 +16,8 @@ internal static class Program
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
         }
+        // The game keeps the player's progress in the per-user folder unless told otherwise.
+        options.PrefsDirectory ??= Wingwheel.Platform.Prefs.PreferenceStore.DefaultDirectory;
         if (options.Headless)
         {
             return HeadlessRunner.Run(options, GameContent.Scenes, Console.Error);
