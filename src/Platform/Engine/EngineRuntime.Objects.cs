@@ -67,7 +67,7 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is not Behaviour b)
+        if (c is not Behaviour b || c.GameObject.IsPrefab)
         {
             return;
         }
