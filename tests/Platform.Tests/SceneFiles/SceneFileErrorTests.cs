@@ -93,16 +93,17 @@ public sealed class SceneFileErrorTests : IDisposable
     }
 
     [Fact]
-    public void AFixedTemplateLoadsAfterABadOne()
+    public void ABadPrefabIsNotKeptAsChecked()
     {
-        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpinner\", \"blade\": \"./Nope\" } ] }");
-        var scene = _folder.Scene("spawn", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spinner\" } ] } ] }");
+        // The spinner refers back to its user, so both are checked together; neither may be kept half checked.
+        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spawner\" }, { \"type\": \"TestSpinner\", \"blade\": \"./Nope\" } ] }");
+        _folder.Template("Spawner", "{ \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spinner\" } ] }");
+        var scene = _folder.Scene("spawn", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spawner\" } ] } ] }");
+
         Assert.Throws<SceneFileException>(() => _loader.LoadScene(scene));
-
-        var fixedLoader = new SceneFileLoader(_folder.Templates);
-        fixedLoader.RegisterAssembly(typeof(SceneFileErrorTests).Assembly);
-        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpinner\", \"blade\": \".\" } ] }");
-
-        Assert.Equal("spawn", fixedLoader.LoadScene(scene).Name);
+        var again = Assert.Throws<SceneFileException>(() => _loader.LoadScene(scene));
+        Assert.Contains("'./Nope'", again.Problem, StringComparison.Ordinal);
+        Assert.Throws<SceneFileException>(() => _loader.LoadTemplatePrefab("Spinner"));
+        Assert.Empty(_runtime.Objects);
     }
 }
