@@ -258,13 +258,12 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         {
             throw where.Error(v, $"expected a number ({NameOf(type)}), got {v.Describe()}");
         }
-        if (type == typeof(float))
+        if (type == typeof(float) || type == typeof(double))
         {
-            return (float)v.Number;
-        }
-        if (type == typeof(double))
-        {
-            return v.Number;
+            var finite = type == typeof(float) ? float.IsFinite((float)v.Number) : double.IsFinite(v.Number);
+            return !finite
+                ? throw where.Error(v, $"{v.Text} is too large for {A(type)}")
+                : type == typeof(float) ? (object)(float)v.Number : v.Number;
         }
         if (type == typeof(char) || type == typeof(nint) || type == typeof(nuint))
         {

@@ -23,7 +23,8 @@ public sealed class SceneFileLoaderTests : IDisposable
                   "names": ["a", "b"], "tuning": { "grip": 0.8, "gears": [1, 2, 3] }, "paint": "#FF800080",
                   "curve": [[0, 0, 0, 1], [2, 1]], "offset": [0, 0.5, -1], "tilt": [0, 90, 0], "clip": "horn",
                   "body": "/Car/Body", "firstCollider": "/Car/WheelFL:TestWheelCollider", "anyBehaviour": "/Car/WheelFR",
-                  "optional": null,
+                  "optional": null, "loopCurve": { "keys": [[0, 0, 1, 1], [1, 1, 1, 1]], "loop": true }, "tint": [0.5, 0.25, 1],
+                  "spares": [ { "collider": "/Car/WheelFR" } ],
                   "wheels": [
                     { "transform": "/Car/WheelFL", "collider": "/Car/WheelFL", "Steer": true },
                     { "transform": "/Car/WheelFR", "collider": "/Car/WheelFR:TestWheelCollider" }
@@ -97,6 +98,10 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Same(fl.GameObject.GetComponent<TestWheelCollider>(), c.firstCollider);
         Assert.Same(fr.GameObject.GetComponent<TestWheelCollider>(), c.anyBehaviour);
         Assert.Null(c.optional);
+        Assert.True(c.loopCurve!.Loop);
+        Assert.Equal(0.5f, c.loopCurve.Evaluate(1.5f), 4);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), c.tint);
+        Assert.Same(fr.GameObject.GetComponent<TestWheelCollider>(), Assert.Single(c.spares).collider);
 
         Assert.Equal(2, c.wheels.Length);
         Assert.Same(fl, c.wheels[0].transform);
