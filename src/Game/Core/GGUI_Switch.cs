@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 

@@ -1,4 +1,5 @@
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Frontend;

@@ -1,5 +1,3 @@
-using Wingwheel.Platform.Mathematics;
-
 namespace Wingwheel.Platform.Rendering;
 
 /// <summary>A material: a name and named colour properties ("_Color" is the main colour).</summary>

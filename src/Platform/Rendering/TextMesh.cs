@@ -1,4 +1,3 @@
-using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Rendering;

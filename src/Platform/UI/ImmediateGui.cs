@@ -1,5 +1,5 @@
 using Wingwheel.Platform.Engine;
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.UI;
 

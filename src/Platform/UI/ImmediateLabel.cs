@@ -1,4 +1,4 @@
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.UI;
 

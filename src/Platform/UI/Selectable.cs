@@ -1,4 +1,4 @@
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.UI;

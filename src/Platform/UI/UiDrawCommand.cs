@@ -1,5 +1,5 @@
 using System.Numerics;
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.UI;
 

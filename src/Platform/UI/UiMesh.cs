@@ -38,7 +38,7 @@ public sealed class UiMesh
     }
 
     /// <summary>Adds a rectangle as one quad with one colour and the given texture coordinates.</summary>
-    public void AddQuad(Rect r, Mathematics.Color32 color, Rect uv)
+    public void AddQuad(Rect r, Rendering.Color32 color, Rect uv)
     {
         Add(new UiVertex(new(r.X, r.Y), color, new(uv.X, uv.Y)));
         Add(new UiVertex(new(r.X, r.YMax), color, new(uv.X, uv.YMax)));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wingwheel.Platform.Engine;
-using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.UI;
 

@@ -1,4 +1,6 @@
-namespace Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Mathematics;
+
+namespace Wingwheel.Platform.Rendering;
 
 /// <summary>A colour with 8 bits per channel.</summary>
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
