@@ -222,4 +222,22 @@ public sealed class PointerRoutingTests
         Assert.Equal("pad.end", EventLog.Journal[^1]);
         Assert.Equal([-50f, 0f, 50f, 100f], pad.Positions.Select(p => p.X - 960f));
     }
+
+    /// <summary>Hides its own object when tapped.</summary>
+    public sealed class HideOnTap : Wingwheel.Platform.Scene.Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Every_handler_chosen_for_an_event_runs_even_if_an_earlier_one_hides_the_object()
+    {
+        var go = Element("b", Vector2.Zero, new(100, 100));
+        Add<HideOnTap>(go);
+        Add<TapLog>(go);
+        Press(_rt, Centre);
+        Release(_rt, Centre);
+        Assert.Equal(["b.tap"], EventLog.Journal);
+        Assert.False(go.GameObject.ActiveSelf);
+    }
 }
