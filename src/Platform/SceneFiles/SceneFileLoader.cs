@@ -18,6 +18,10 @@ public sealed class SceneFileLoader
         ["Ignore Raycast"] = 2,
         ["Water"] = 4,
         ["UI"] = 5,
+        ["Player"] = 8,
+        ["Ground"] = 9,
+        ["Buildings"] = 10,
+        ["Triggers"] = 11,
     };
     private readonly Dictionary<string, SceneJsonValue> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ScenePlan> _prefabPlans = new(StringComparer.Ordinal);
@@ -41,7 +45,7 @@ public sealed class SceneFileLoader
     /// <summary>How fields of type <typeparamref name="T"/> get their value from a name; null means "no such thing".</summary>
     public void RegisterResolver<T>(Func<string, T?> resolve) where T : class => _resolvers[typeof(T)] = resolve;
 
-    /// <summary>Names a layer for the "layer" key (Default, TransparentFX, Ignore Raycast, Water and UI are known).</summary>
+    /// <summary>Names a layer for the "layer" key; the game's layers (Default 0 ... UI 5, Player 8, Ground 9, Buildings 10, Triggers 11) are known.</summary>
     public void RegisterLayer(string name, int layer)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);

@@ -309,6 +309,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         {
             var item = v.Items[i];
             f[i] = item.Kind == SceneJsonKind.Number ? (float)item.Number : throw where.Error(item, $"{shape}; item {i} is {item.Describe()}");
+            if (!float.IsFinite(f[i]))
+            {
+                throw where.Error(item, $"{item.Text} is too large for a float");
+            }
         }
         return f;
     }
