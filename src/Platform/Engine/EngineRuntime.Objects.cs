@@ -67,7 +67,12 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is not Behaviour b || c.GameObject.IsPrefab)
+        // Parts of a prefab stay out of the lifecycle and every system; only their copies join.
+        if (c.GameObject.IsPrefab)
+        {
+            return;
+        }
+        if (c is not Behaviour b)
         {
             return;
         }
