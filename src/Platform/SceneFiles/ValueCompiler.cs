@@ -237,6 +237,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             var name = t.Name[..t.Name.IndexOf('`')];
             return $"{name}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), NameOf))}>";
         }
+        if (t.IsEnum)
+        {
+            return t.Name;
+        }
         return Type.GetTypeCode(t) switch
         {
             TypeCode.Single => "float",

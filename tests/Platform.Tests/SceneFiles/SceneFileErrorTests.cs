@@ -56,6 +56,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData(Car + "\"count\": 3000000000" + CarEnd, "", 4, "out of range for an int")]
     [InlineData(Car + "\"mode\": \"Water\"" + CarEnd, "", 4, "TestMode has no value named 'Water' (names: Road, Air)")]
     [InlineData(Car + "\"mode\": \"1\"" + CarEnd, "", 4, "no value named '1'")]
+    [InlineData(Car + "\"mode\": 1" + CarEnd, "", 4, "a TestMode is given by name (Road, Air), not the number 1")]
     [InlineData(Car + "\"names\": \"a\"" + CarEnd, "", 4, "expected an array of string")]
     [InlineData(Car + "\"tuning\": { \"grip\": 1, \"gears\": [1, \"x\"] }" + CarEnd, "", 4, "(field 'tuning.gears[1]' of TestCar on '/A')")]
     [InlineData(Car + "\"paint\": \"#12345\"" + CarEnd, "", 4, "a Color is written")]
