@@ -8,6 +8,12 @@ namespace Wingwheel.Platform.SceneFiles;
 /// values, references, templates) and throws a <see cref="SceneFileException"/> naming file and line before
 /// anything is created; the returned scene then builds its objects whenever the runtime loads it.
 /// </summary>
+/// <remarks>
+/// References: "/Root/Child" starts at the scene's roots; "./Child" and "." start at the root of the entry the
+/// value is written in (the template's root inside a template file, the top-level entry inside a scene file);
+/// "@Template" is the template's prefab. A ":TypeName" suffix picks a component on the object. A component entry
+/// may also hold "enabled" (behaviours) and "note", unless the class has fields of those names.
+/// </remarks>
 public sealed class SceneFileLoader
 {
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = [];
