@@ -127,9 +127,11 @@ internal static class WheelSolver
             wheel.SpinVelocity *= MathF.Max(0f, 1f - wheel.WheelDampingRate * dt / inertia);
         }
 
-        // Gravity joins the tyre solve so the tyres hold the car on a slope; the engine adds it again.
-        var gStep = rb.UseGravity ? gravity * dt : Vector3.Zero;
-        v += gStep;
+        // Gravity joins the tyre solve so the tyres hold the car on a slope.
+        if (rb.UseGravity)
+        {
+            v += gravity * dt;
+        }
         for (var it = 0; it < Iterations; it++)
         {
             foreach (var wheel in wheels)
@@ -137,7 +139,6 @@ internal static class WheelSolver
                 SolveWheel(b, wheel, invMass, dt, ref v, ref w);
             }
         }
-        v -= gStep;
 
         foreach (var wheel in wheels)
         {
@@ -155,21 +156,10 @@ internal static class WheelSolver
         }
         // Written straight into the body's state: the property setters would count as a wake-up every
         // step and a car at rest would never sleep.
-        if (kinematic)
+        if (!kinematic)
         {
-            // Moved by hand: the wheels read the ground but push nothing.
-            return;
+            PhysicsWorld.SetVelocity(rb, v, w);
         }
-        if (rb.Constraints != RigidbodyConstraints.None)
-        {
-            // The setters clear the frozen axes.
-            b.Velocity = PhysicsWorld.ToJitter(v);
-            b.AngularVelocity = PhysicsWorld.ToJitter(w);
-            return;
-        }
-        ref var data = ref b.Data;
-        data.Velocity = PhysicsWorld.ToJitter(v);
-        data.AngularVelocity = PhysicsWorld.ToJitter(w);
     }
 
     private static void SolveWheel(JBody b, WheelCollider wheel, float invMass, float dt, ref Vector3 v, ref Vector3 w)
