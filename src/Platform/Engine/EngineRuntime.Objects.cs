@@ -67,6 +67,7 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
+        c.Attached();
         if (c is not Behaviour b)
         {
             return;
