@@ -67,6 +67,11 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
+        // Prefabs sit outside the scene: no physics, no lifecycle.
+        if (c.GameObject.IsPrefab)
+        {
+            return;
+        }
         c.Attached();
         if (c is not Behaviour b)
         {
