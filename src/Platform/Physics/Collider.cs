@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal bool PoseDirty;
     internal Action<Transform>? MovedHandler;
+    internal Vector3 RelativePosition;
+    internal Quaternion RelativeRotation = Quaternion.Identity;
+    internal Vector3 BuiltScale;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger

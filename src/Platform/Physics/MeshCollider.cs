@@ -53,7 +53,7 @@ public sealed class MeshCollider : Collider
         var mesh = new TriangleMesh(verts, _indices, ignoreDegenerated: true);
         for (var i = 0; i < mesh.Indices.Length; i++)
         {
-            into.Add(new TriangleShape(mesh, i));
+            into.Add(new ColliderTriangle(mesh, i, this));
         }
     }
 }

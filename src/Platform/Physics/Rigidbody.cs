@@ -133,7 +133,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => Body is null
+        ? Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation)
+        : PhysicsWorld.ToNumerics(Body.Position);
 
     /// <summary>A kinematic body is moved by hand only, and pushes dynamic bodies without being pushed.</summary>
     public bool IsKinematic

@@ -23,6 +23,17 @@ public sealed class WheelCollider : Collider
     internal bool Grounded;
     internal float SprungMassValue;
 
+    // Scratch of one step's tyre solve.
+    internal Vector3 ContactOffset;
+    internal Vector3 GroundVelocity;
+    internal float InverseMassForward;
+    internal float InverseMassSideways;
+    internal float LimitForward;
+    internal float LimitSideways;
+    internal float ImpulseForward;
+    internal float ImpulseSideways;
+    internal float ImpulseBrake;
+
     /// <summary>Mount point in the object's frame.</summary>
     public Vector3 Center
     {
