@@ -115,6 +115,39 @@ public sealed class FlyingCarTests
         }
     }
 
+    [Theory]
+    [InlineData(90f, 0f, 9f)]
+    [InlineData(90f, 1f, 6f)]
+    [InlineData(-90f, 0f, -9f)]
+    [InlineData(0f, 2f, -6f)]
+    [InlineData(30f, 0f, 4.5f)]
+    public void Yaw_accelerates_toward_the_targets_heading_and_is_damped_by_the_yaw_rate(float targetHeading, float yawRate, float acceleration)
+    {
+        var car = Floating();
+        Settle(car, false);
+        car.targ.Rotation = Rotation.Euler(0f, targetHeading, 0f);
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.AngularVelocity = new Vector3(0f, yawRate, 0f);
+        VehicleRig.Frames(1);
+        Assert.Equal(yawRate + acceleration * VehicleRig.Dt, rb.AngularVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void On_the_ground_with_no_throttle_every_wheel_holds_the_car()
+    {
+        VehicleRig.Ground();
+        var car = VehicleRig.Car<FlyingCar>(new Vector3(0f, 0.75f, 0f));
+        VehicleRig.Frames(100);
+        Assert.True(car.Grounded);
+        Assert.True(car.flying);
+        Assert.Equal(0f, car.throttle);
+        foreach (var w in car.wheels)
+        {
+            Assert.Equal(50f * car.Torque, w.collider.BrakeTorque);
+            Assert.Equal(0f, w.collider.MotorTorque);
+        }
+    }
+
     [Fact]
     public void Reverse_gear_lasts_only_until_the_next_physics_step()
     {

@@ -176,6 +176,64 @@ public sealed class SimpleLandTests
         Assert.Equal(3, car.lgear);
     }
 
+    [Theory]
+    [InlineData(LayerMask.Ground, 4f, true)]
+    [InlineData(LayerMask.Player, 4f, false)]
+    [InlineData(LayerMask.Ground, 30f, false)]
+    public void The_stabiliser_rights_a_rolled_car_only_over_ground_that_is_not_the_player(int groundLayer, float height, bool rights)
+    {
+        VehicleRig.Ground(0f, groundLayer);
+        var car = VehicleRig.Car<SimpleLand>(new Vector3(0f, height, 0f), static c =>
+        {
+            c.stabilize = true;
+            c.Transform.Rotation = Platform.Mathematics.Rotation.Euler(0f, 0f, 20f);
+        }, gravity: false);
+        VehicleRig.Frames(10);
+        var roll = car.Transform.InverseTransformDirection(car.rigidbody.AngularVelocity).Z;
+        if (rights)
+        {
+            Assert.True(roll < -0.05f, $"roll rate {roll}");
+            Assert.True(car.Transform.Right.Y < MathF.Sin(20f * Platform.Mathematics.GameMath.Deg2Rad));
+        }
+        else
+        {
+            Assert.Equal(0f, roll, 4);
+        }
+    }
+
+    [Fact]
+    public void A_nopos_wheel_keeps_its_place_and_only_follows_the_suspension_in_height()
+    {
+        VehicleRig.Ground();
+        var car = VehicleRig.Car<SimpleLand>(new Vector3(0f, 0.75f, 0f), static c =>
+        {
+            c.wheels[2].nopos = true;
+            c.wheels[2].transform.LocalPosition = new Vector3(-1f, 0.3f, -1.3f);
+        });
+        VehicleRig.Frames(100);
+        var w = car.wheels[2];
+        Assert.True(w.collider.IsGrounded);
+        w.collider.GetWorldPose(out var p, out var q);
+        Assert.Equal(-1f, w.transform.LocalPosition.X, 3);
+        Assert.Equal(-1.3f, w.transform.LocalPosition.Z, 3);
+        Assert.Equal(p.Y, w.transform.Position.Y, 3);
+        Assert.Equal(0f, w.ang);
+        Assert.True(Platform.Mathematics.Rotation.Angle(q, w.transform.Rotation) < 0.01f);
+        // An ordinary wheel sits on its simulated pose.
+        car.wheels[3].collider.GetWorldPose(out var p3, out _);
+        Assert.Equal(p3, car.wheels[3].transform.Position);
+    }
+
+    [Fact]
+    public void Wheels_in_the_air_splay_outward()
+    {
+        var car = Coasting(Vector3.Zero);
+        VehicleRig.Frames(300);
+        Assert.Equal(5f, car.wheels[0].ang, 1);
+        Assert.Equal(-5f, car.wheels[1].ang, 1);
+        Assert.Equal(0f, car.wheels[0].pressure);
+    }
+
     [Fact]
     public void Stabilize_without_com_is_a_usage_error()
     {
