@@ -155,7 +155,6 @@ public sealed class RaycastTests
         var scene = new PhysicsScene();
         var box = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), new Vector3(1f, 1f, 2f));
         box.GameObject.AddComponent<Rigidbody>().UseGravity = false;
-        box.Enabled = true;
         var copy = EngineObject.Instantiate(box.GameObject, new Vector3(0f, 0f, -5f), Quaternion.Identity);
         scene.Step();
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
@@ -164,6 +163,10 @@ public sealed class RaycastTests
         Assert.Equal(4f, hit.Distance, 1e-3f);
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Same(box, hit.Collider);
+        // A switched-off collider copies switched off.
+        box.Enabled = false;
+        var dark = EngineObject.Instantiate(box.GameObject, new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        Assert.False(dark.GetComponent<BoxCollider>()!.Enabled);
     }
 
     [Fact]
