@@ -67,7 +67,7 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
-        // Prefabs sit outside the scene: no physics, no lifecycle.
+        // Parts of a prefab stay out of the lifecycle and every system; only their copies join.
         if (c.GameObject.IsPrefab)
         {
             return;

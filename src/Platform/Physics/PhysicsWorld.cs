@@ -38,7 +38,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
-            Gravity = ToJitter(_settings.Gravity),
+            // Gravity is added per body each step; see PhysicsStep.
+            Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = this;
         _rayPre = RayPreFilter;
@@ -165,6 +166,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
             var v = b.Velocity;
             var w = b.AngularVelocity;
             b.MotionType = type;
+            rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
             if (kinematic)
             {
                 b.Velocity = JVector.Zero;
@@ -176,7 +178,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
                 b.AngularVelocity = w;
             }
         }
-        b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = ToMotionAxes(rb.Constraints);
         b.DeactivationThreshold = rb.NeverSleep ? (0f, 0f) : DefaultSleepThreshold;
         if (rb.NeverSleep)
@@ -230,6 +231,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         b.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rb.Transform.Rotation));
         var unit = JSymmetricMatrix.Identity;
         b.SetMassInertia(JSymmetricMatrix.Multiply(unit, rb.Mass / 6f), rb.Mass, false);
+        rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
         if (!rb.IsKinematic)
         {
             b.Velocity = ToJitter(rb.StoredVelocity);

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     internal bool MassDirty = true;
     internal bool PoseDirty;
     internal Action<Transform>? MovedHandler;
+    internal BodyPose StepPose;
+    internal bool KinematicSwept;
     internal readonly List<Collider> Colliders = [];
     internal readonly List<WheelCollider> Wheels = [];
     internal Vector3 PendingForce;
