@@ -17,7 +17,6 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
-        loader.RegisterLayer("Player", 8);
         loader.RegisterResolver<AudioClip>(SoundBank.Find);
         return loader;
     }

@@ -67,7 +67,13 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is not Behaviour b || c.GameObject.IsPrefab)
+        // Parts of a prefab stay out of the lifecycle and every system; only their copies join.
+        if (c.GameObject.IsPrefab)
+        {
+            return;
+        }
+        c.Attached();
+        if (c is not Behaviour b)
         {
             return;
         }
@@ -142,8 +148,12 @@ public sealed partial class EngineRuntime
         }
     }
 
+    /// <summary>Raised when an object tree becomes active or inactive (the physics world re-checks its colliders).</summary>
+    internal event Action<GameObject>? HierarchyActiveChanged;
+
     internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
     {
+        HierarchyActiveChanged?.Invoke(root);
         if (_suspendLifecycle > 0)
         {
             return;

@@ -237,6 +237,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             var name = t.Name[..t.Name.IndexOf('`')];
             return $"{name}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), NameOf))}>";
         }
+        if (t.IsEnum)
+        {
+            return t.Name;
+        }
         return Type.GetTypeCode(t) switch
         {
             TypeCode.Single => "float",
@@ -309,6 +313,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         {
             var item = v.Items[i];
             f[i] = item.Kind == SceneJsonKind.Number ? (float)item.Number : throw where.Error(item, $"{shape}; item {i} is {item.Describe()}");
+            if (!float.IsFinite(f[i]))
+            {
+                throw where.Error(item, $"{item.Text} is too large for a float");
+            }
         }
         return f;
     }

@@ -42,6 +42,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData("{ \"objects\": [\n  { \"name\": \"A/B\" } ] }", "", 2, "cannot be an object name")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"layer\": \"Cars\" } ] }", "", 2, "unknown layer 'Cars'")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"layer\": 32 } ] }", "", 2, "from 0 to 31")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"scale\": [1, 1e39, 1] } ] }", "", 2, "1e39 is too large for a float (field 'scale' of '/A')")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\",\n    \"position\": [0, 1] } ] }", "", 3, "a Vector3 is written [x, y, z], not an array of 2 values (field 'position' of '/A')")]
     // Component types and fields.
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\",\n    \"components\": [ { \"type\": \"Nope\" } ] } ] }", "", 3, "unknown component type 'Nope' (on '/A')")]
@@ -55,6 +56,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData(Car + "\"count\": 3000000000" + CarEnd, "", 4, "out of range for an int")]
     [InlineData(Car + "\"mode\": \"Water\"" + CarEnd, "", 4, "TestMode has no value named 'Water' (names: Road, Air)")]
     [InlineData(Car + "\"mode\": \"1\"" + CarEnd, "", 4, "no value named '1'")]
+    [InlineData(Car + "\"mode\": 1" + CarEnd, "", 4, "a TestMode is given by name (Road, Air), not the number 1")]
     [InlineData(Car + "\"names\": \"a\"" + CarEnd, "", 4, "expected an array of string")]
     [InlineData(Car + "\"tuning\": { \"grip\": 1, \"gears\": [1, \"x\"] }" + CarEnd, "", 4, "(field 'tuning.gears[1]' of TestCar on '/A')")]
     [InlineData(Car + "\"paint\": \"#12345\"" + CarEnd, "", 4, "a Color is written")]

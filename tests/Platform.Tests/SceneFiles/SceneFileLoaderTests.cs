@@ -15,9 +15,9 @@ public sealed class SceneFileLoaderTests : IDisposable
         {
           "note": "a car with two wheels and a steering target",
           "objects": [
-            { "name": "Rig", "children": [ { "name": "Target", "position": [0, 2, 10] } ] },
+            { "name": "Rig", "layer": 3, "children": [ { "name": "Target", "position": [0, 2, 10] } ] },
             {
-              "name": "Car", "tag": "Player", "layer": 8, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
+              "name": "Car", "tag": "Player", "layer": "Player", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
               "components": [
                 { "type": "TestCar", "angle": 45.5, "count": 7, "gear": 3, "targ": "/Rig/Target", "mode": "Air",
                   "names": ["a", "b"], "tuning": { "grip": 0.8, "gears": [1, 2, 3] }, "paint": "#FF800080",
@@ -73,6 +73,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         var car = GameObject.Find("Car")!;
         Assert.Equal("Player", car.Tag);
         Assert.Equal(8, car.Layer);
+        Assert.Equal(3, GameObject.Find("Rig")!.Layer);
         Assert.Equal(new Vector3(1, 2, 3), car.Transform.LocalPosition);
         Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), car.Transform.LocalRotation) < 0.1f);
         Assert.Equal(new Vector3(2, 2, 2), car.Transform.LocalScale);
