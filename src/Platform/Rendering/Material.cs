@@ -58,6 +58,13 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>Sets the reflect colour and returns the material (for building materials in one expression).</summary>
+    public Material WithReflect(Color reflect)
+    {
+        SetColor(ReflectColor, reflect);
+        return this;
+    }
+
     /// <summary>A material of one main colour.</summary>
     public static Material Of(Color color, string? name = null) => new(name ?? "Material") { Color = color };
 

@@ -72,6 +72,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn, and casting a shadow where the quality level has shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Drawn only at a quality detail level of at least this (0: always; 1+: windows, street marks).</summary>
+    public int Detail { get; set; }
+
     /// <summary>Enabled on an active object.</summary>
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 }
