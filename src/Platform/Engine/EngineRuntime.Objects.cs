@@ -67,6 +67,11 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
+        // Parts of a prefab stay out of the lifecycle and every system; only their copies join.
+        if (c.GameObject.IsPrefab)
+        {
+            return;
+        }
         if (c is not Behaviour b)
         {
             return;

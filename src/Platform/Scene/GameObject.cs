@@ -10,14 +10,29 @@ public sealed class GameObject : EngineObject
     private int _layer;
 
     public GameObject(string name = "GameObject")
+        : this(name, false)
+    {
+    }
+
+    /// <summary>
+    /// A prefab object is a template to copy: it is not part of any scene, is never active, runs no
+    /// lifecycle and no find sees it. <see cref="EngineObject.Instantiate{T}(T)"/> gives a live copy.
+    /// </summary>
+    internal GameObject(string name, bool prefab)
     {
         Name = name;
+        IsPrefab = prefab;
         Transform = new Transform();
         Transform.AttachTo(this);
         Components.Add(Transform);
         Runtime = EngineRuntime.Current;
-        Runtime.RegisterObject(this);
+        if (!prefab)
+        {
+            Runtime.RegisterObject(this);
+        }
     }
+
+    internal bool IsPrefab { get; }
 
     internal EngineRuntime Runtime { get; }
 
@@ -54,7 +69,7 @@ public sealed class GameObject : EngineObject
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (!t.GameObject._activeSelf)
+                if (!t.GameObject._activeSelf || t.GameObject.IsPrefab)
                 {
                     return false;
                 }
