@@ -72,6 +72,7 @@ public sealed partial class EngineRuntime
         {
             return;
         }
+        c.Attached();
         if (c is not Behaviour b)
         {
             return;
@@ -147,8 +148,12 @@ public sealed partial class EngineRuntime
         }
     }
 
+    /// <summary>Raised when an object tree becomes active or inactive (the physics world re-checks its colliders).</summary>
+    internal event Action<GameObject>? HierarchyActiveChanged;
+
     internal void OnHierarchyActiveChanged(GameObject root, bool nowActive)
     {
+        HierarchyActiveChanged?.Invoke(root);
         if (_suspendLifecycle > 0)
         {
             return;

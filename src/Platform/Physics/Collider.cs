@@ -1,10 +1,104 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Physics;
 
-/// <summary>Base of the collision shapes attached to scene objects.</summary>
+/// <summary>
+/// Base of the collision shapes attached to scene objects. A collider belongs to the rigid body on its
+/// object or the nearest ancestor; without one it is static.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports contacts and pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private bool _enabled = true;
+
+    // Run-time state of the physics world; not scene data.
+    internal int Id = -1;
+    internal bool Registered;
+    internal Rigidbody? Owner;
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal readonly List<RigidBodyShape> Shapes = [];
+    internal bool ShapeDirty = true;
+    internal bool PoseDirty;
+    internal Action<Transform>? MovedHandler;
+    internal Vector3 RelativePosition;
+    internal Quaternion RelativeRotation = Quaternion.Identity;
+    internal Vector3 BuiltScale;
+
+    /// <summary>A trigger reports overlaps and pushes nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>A disabled collider takes no part in collisions, casts or triggers.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>The layer of the collider's object.</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The rigid body on this object or the nearest ancestor, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var rb = t.GameObject.GetComponent<Rigidbody>();
+                if (rb is not null)
+                {
+                    return rb;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Enabled, alive and on an active object.</summary>
+    internal bool IsLive => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Shapes in the collider object's frame, its world scale baked in; none for colliders the world handles itself.</summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale);
+
+    /// <summary>Volume used to weigh this collider when finding a body's centre of mass.</summary>
+    internal virtual float Volume(Vector3 scale) => 0f;
+
+    /// <summary>Centre of the collider in its object's frame, scale applied.</summary>
+    internal virtual Vector3 LocalCenter(Vector3 scale) => Vector3.Zero;
+
+    internal override void Attached() => PhysicsWorld.Ensure(GameObject.Runtime).AddCollider(this);
+
+    /// <summary>Asks the world to rebuild the shapes at the next step (size, centre, trigger flag changed).</summary>
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (IsAttached && !IsDestroyed)
+        {
+            GameObject.Runtime.GetSystem<PhysicsWorld>()?.MarkDirty();
+        }
+    }
+
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

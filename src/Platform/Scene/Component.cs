@@ -18,6 +18,11 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => _gameObject is not null;
 
+    /// <summary>Runs once when the component is added to its object (physics parts join their world here).</summary>
+    internal virtual void Attached()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

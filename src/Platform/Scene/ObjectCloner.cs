@@ -194,7 +194,9 @@ internal static class ObjectCloner
             {
                 foreach (var p in k.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 {
-                    if (p.CanRead && p.CanWrite && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0 && p.Name != nameof(Behaviour.Enabled))
+                    if (p.CanRead && p.CanWrite && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0
+                        && !(p.Name == nameof(Behaviour.Enabled) && typeof(Behaviour).IsAssignableFrom(k))
+                        && !p.IsDefined(typeof(NonSerializedFieldAttribute)))
                     {
                         list.Add(p);
                     }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+
+namespace Wingwheel.Platform.Physics;
+
+/// <summary>World-wide physics settings and queries: gravity, ray casts, the layer collision matrix.</summary>
+public static class Physics
+{
+    private static readonly RuntimeSlot<PhysicsSettings> s_settings = new(static () => new PhysicsSettings());
+
+    internal static PhysicsSettings Settings => s_settings.Value;
+
+    /// <summary>Gravity acceleration, world axes; (0, −9.81, 0) by default.</summary>
+    public static Vector3 Gravity
+    {
+        get => Settings.Gravity;
+        set => Settings.Gravity = value;
+    }
+
+    /// <summary>Casts a ray against every non-trigger collider on the layers in the mask; the nearest hit wins.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>Casts a ray that passes through the colliders of <paramref name="ignore"/> (the caster's own body).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody? ignore)
+    {
+        var world = EngineRuntime.Current.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            hit = default;
+            return false;
+        }
+        return world.Raycast(origin, direction, maxDistance, layerMask, ignore, out hit);
+    }
+
+    /// <summary>True if the ray hits anything.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, null);
+
+    /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        Settings.SetIgnore(layer1, layer2, ignore);
+        EngineRuntime.Current.GetSystem<PhysicsWorld>()?.LayerMatrixChanged();
+    }
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return !Settings.Collide(layer1, layer2);
+    }
+
+    /// <summary>The layers that a collider on <paramref name="layer"/> collides with, as a mask.</summary>
+    public static int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return (int)Settings.Masks[layer];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
+    }
+}

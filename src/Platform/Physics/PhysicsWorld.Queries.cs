@@ -1,0 +1,76 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private int _rayMask;
+    private Rigidbody? _rayIgnore;
+
+    /// <summary>Nearest non-trigger hit along a ray; the mask −1 means every layer except "Ignore Raycast".</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+        Sync();
+        var dir = direction / len;
+        _rayMask = layerMask == -1 ? ~(1 << LayerMask.IgnoreRaycast) : layerMask;
+        _rayIgnore = ignore;
+        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        var found = _world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), max, _rayPre, null, out var proxy, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not IColliderShape cs || lambda > max)
+        {
+            return false;
+        }
+        var n = ToNumerics(normal);
+        var nl = n.Length();
+        hit.Point = origin + dir * lambda;
+        hit.Normal = nl > 1e-12f ? n / nl : -dir;
+        hit.Distance = lambda;
+        hit.Collider = cs.Owner;
+        hit.Rigidbody = cs.Owner.Owner;
+        return true;
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape cs)
+        {
+            return false;
+        }
+        var c = cs.Owner;
+        if (c.IsTrigger || ((_rayMask >> c.GameObject.Layer) & 1) == 0)
+        {
+            return false;
+        }
+        return _rayIgnore is null || c.Owner != _rayIgnore;
+    }
+
+    /// <summary>Pairs that may touch: solid colliders on layers that collide, never two parts of one body.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
+        {
+            return false;
+        }
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            return false;
+        }
+        if (ca.Owner is not null && ca.Owner == cb.Owner)
+        {
+            return false;
+        }
+        return _settings.Collide(ca.GameObject.Layer, cb.GameObject.Layer);
+    }
+}

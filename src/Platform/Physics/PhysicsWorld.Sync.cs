@@ -1,0 +1,279 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wingwheel.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Brings the engine up to date with the scene: bodies, shapes, owners and hand moves.</summary>
+    private void Sync()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        _dirty = false;
+        foreach (var rb in _bodies)
+        {
+            var live = !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy;
+            if (live && rb.Body is null)
+            {
+                CreateBody(rb);
+                rb.PoseDirty = false;
+            }
+            else if (!live && rb.Body is not null)
+            {
+                DestroyBody(rb);
+            }
+        }
+        var ownersDirty = _ownersDirty;
+        _ownersDirty = false;
+        foreach (var c in _colliders)
+        {
+            SyncCollider(c, ownersDirty);
+        }
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is null)
+            {
+                continue;
+            }
+            if (rb.MassDirty)
+            {
+                RebuildMass(rb);
+            }
+            if (rb.PoseDirty)
+            {
+                rb.PoseDirty = false;
+                Teleport(rb);
+            }
+        }
+    }
+
+    private void SyncCollider(Collider c, bool ownersDirty)
+    {
+        var live = c.IsLive;
+        Rigidbody? owner = null;
+        if (live && (ownersDirty || c.PoseDirty || c.ShapeDirty || !c.Registered))
+        {
+            owner = c.AttachedRigidbody;
+            if (owner is not null && owner.Body is null)
+            {
+                owner = null;
+            }
+        }
+        else if (live)
+        {
+            owner = c.Owner;
+        }
+        if (c.Registered && (!live || owner != c.Owner || c.ShapeDirty))
+        {
+            Unregister(c);
+        }
+        else if (c.Registered && c.PoseDirty)
+        {
+            FollowMove(c);
+        }
+        if (!c.Registered && live)
+        {
+            Register(c, owner);
+        }
+        c.PoseDirty = false;
+        c.ShapeDirty = false;
+    }
+
+    private void Register(Collider c, Rigidbody? owner)
+    {
+        c.Registered = true;
+        c.Owner = owner;
+        c.BuiltScale = c.Transform.LossyScale;
+        if (c is WheelCollider wheel)
+        {
+            if (owner is not null)
+            {
+                owner.Wheels.Add(wheel);
+                owner.MassDirty = true;
+                StoreRelativePose(c, owner);
+            }
+            return;
+        }
+        if (owner is not null && c is not MeshCollider)
+        {
+            // The body builds the shape when it rebuilds its mass (the offsets depend on the centre of mass).
+            owner.Colliders.Add(c);
+            owner.MassDirty = true;
+            StoreRelativePose(c, owner);
+            return;
+        }
+        _shapeScratch.Clear();
+        c.BuildShapes(_shapeScratch, c.BuiltScale);
+        if (_shapeScratch.Count == 0)
+        {
+            return;
+        }
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        body.Restitution = 0f;
+        var center = ToJitter(c.LocalCenter(c.BuiltScale));
+        foreach (var s in _shapeScratch)
+        {
+            var shape = s is IColliderShape ? s : new ColliderShape(s, center, JMatrix.Identity, c);
+            c.Shapes.Add(shape);
+        }
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        body.Position = ToJitter(c.Transform.Position);
+        body.Orientation = ToJitter(c.Transform.Rotation);
+        c.StaticBody = body;
+    }
+
+    private void Unregister(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+        c.Registered = false;
+        var owner = c.Owner;
+        c.Owner = null;
+        if (c.StaticBody is not null)
+        {
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        if (owner is not null)
+        {
+            if (c is WheelCollider w)
+            {
+                owner.Wheels.Remove(w);
+            }
+            else
+            {
+                owner.Colliders.Remove(c);
+            }
+            owner.MassDirty = true;
+        }
+        c.Shapes.Clear();
+    }
+
+    /// <summary>A registered collider's object moved by hand: move its static body, or rebuild if it moved on its body.</summary>
+    private void FollowMove(Collider c)
+    {
+        var t = c.Transform;
+        if (t.LossyScale != c.BuiltScale)
+        {
+            Unregister(c);
+            return;
+        }
+        if (c.StaticBody is not null)
+        {
+            c.StaticBody.Position = ToJitter(t.Position);
+            c.StaticBody.Orientation = ToJitter(t.Rotation);
+            return;
+        }
+        if (c.Owner is { } owner)
+        {
+            var rot = owner.Transform.Rotation;
+            var inv = Quaternion.Inverse(rot);
+            var relPos = Vector3.Transform(t.Position - owner.Transform.Position, inv);
+            var relRot = Quaternion.Normalize(inv * t.Rotation);
+            if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.RelativeRotation)) < 1f - 1e-7f)
+            {
+                owner.MassDirty = true;
+                c.RelativePosition = relPos;
+                c.RelativeRotation = relRot;
+            }
+        }
+    }
+
+    private static void StoreRelativePose(Collider c, Rigidbody owner)
+    {
+        var inv = Quaternion.Inverse(owner.Transform.Rotation);
+        c.RelativePosition = Vector3.Transform(c.Transform.Position - owner.Transform.Position, inv);
+        c.RelativeRotation = Quaternion.Normalize(inv * c.Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Rebuilds a body's shapes around its centre of mass (the engine body's origin is the centre of
+    /// mass, so the shapes are shifted by it) and sets mass and inertia from the solid colliders.
+    /// </summary>
+    private void RebuildMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        var body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var c in rb.Colliders)
+        {
+            StoreRelativePose(c, rb);
+        }
+        if (!rb.CenterOfMassSet)
+        {
+            var sum = Vector3.Zero;
+            var volume = 0f;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.IsTrigger)
+                {
+                    continue;
+                }
+                var v = c.Volume(c.BuiltScale);
+                sum += v * (c.RelativePosition + Vector3.Transform(c.LocalCenter(c.BuiltScale), c.RelativeRotation));
+                volume += v;
+            }
+            rb.SetFoundCenterOfMass(volume > 0f ? sum / volume : Vector3.Zero);
+        }
+        var com = rb.CenterOfMass;
+        var inertia = JSymmetricMatrix.Zero;
+        var solidVolume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            c.Shapes.Clear();
+            _shapeScratch.Clear();
+            c.BuildShapes(_shapeScratch, c.BuiltScale);
+            var rot = JMatrix.CreateFromQuaternion(ToJitter(c.RelativeRotation));
+            var offset = ToJitter(c.RelativePosition + Vector3.Transform(c.LocalCenter(c.BuiltScale), c.RelativeRotation) - com);
+            foreach (var s in _shapeScratch)
+            {
+                var shape = new ColliderShape(s, offset, rot, c);
+                c.Shapes.Add(shape);
+                if (!c.IsTrigger)
+                {
+                    shape.CalculateMassInertia(out var i, out _, out var m);
+                    inertia = JSymmetricMatrix.Add(inertia, i);
+                    solidVolume += m;
+                }
+            }
+            body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        }
+        if (solidVolume > 0f && inertia.Determinant() > 0f)
+        {
+            inertia = JSymmetricMatrix.Multiply(inertia, rb.Mass / solidVolume);
+        }
+        else
+        {
+            var unit = JSymmetricMatrix.Identity;
+            inertia = JSymmetricMatrix.Multiply(unit, rb.Mass / 6f);
+        }
+        body.SetMassInertia(inertia, rb.Mass, false);
+        body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(com, rb.Transform.Rotation));
+        WheelSolver.AssignSprungMasses(rb);
+    }
+
+    private static void Teleport(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        b.Orientation = ToJitter(t.Rotation);
+        b.Position = ToJitter(t.Position + Vector3.Transform(rb.CenterOfMass, t.Rotation));
+        if (!rb.IsKinematic)
+        {
+            b.SetActivationState(true);
+        }
+        foreach (var w in rb.Wheels)
+        {
+            StoreRelativePose(w, rb);
+        }
+    }
+}

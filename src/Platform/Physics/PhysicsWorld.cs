@@ -1,0 +1,267 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.Physics;
+
+/// <summary>
+/// The simulation of one runtime over the rigid-body engine: keeps bodies and shapes in step with the
+/// scene (both ways), drives wheels and triggers, and steps once per physics step.
+/// </summary>
+/// <remarks>
+/// Scene changes (new or destroyed parts, hand moves, size edits, activation) only mark the world
+/// dirty; the next step or query brings the engine up to date, so building a scene costs nothing per part.
+/// </remarks>
+internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, IBroadPhaseFilter
+{
+    private readonly EngineRuntime _runtime;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider?> _byId = [];
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly PhysicsSettings _settings;
+    private bool _dirty;
+    private bool _writingTransforms;
+
+    private PhysicsWorld(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _settings = Physics.Settings;
+        _deadPair = IsDeadPair;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+            // Gravity is added per body each step; see PhysicsStep.
+            Gravity = JVector.Zero,
+        };
+        _world.BroadPhaseFilter = this;
+        _rayPre = RayPreFilter;
+        runtime.HierarchyActiveChanged += _ => _dirty = true;
+    }
+
+    public static PhysicsWorld Ensure(EngineRuntime runtime)
+    {
+        var w = runtime.GetSystem<PhysicsWorld>();
+        if (w is null)
+        {
+            w = new PhysicsWorld(runtime);
+            runtime.AddSystem(w);
+        }
+        return w;
+    }
+
+    internal World Engine => _world;
+
+    public static Vector3 ToNumerics(in JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JVector ToJitter(in Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Quaternion ToNumerics(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static JQuaternion ToJitter(in Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public void MarkDirty() => _dirty = true;
+
+    public void LayerMatrixChanged()
+    {
+        // Pairs made under the old matrix keep their contacts; drop them so the filter is asked again.
+        foreach (var rb in _bodies)
+        {
+            rb.Body?.ClearContactCache();
+        }
+        _dirty = true;
+    }
+
+    public void AddBody(Rigidbody rb)
+    {
+        _bodies.Add(rb);
+        rb.MovedHandler = _ =>
+        {
+            if (!_writingTransforms)
+            {
+                rb.PoseDirty = true;
+                _dirty = true;
+            }
+        };
+        rb.Transform.Moved += rb.MovedHandler;
+        // Colliders already on the object or below now belong to this body.
+        _ownersDirty = true;
+        _dirty = true;
+        if (rb.GameObject.ActiveInHierarchy)
+        {
+            CreateBody(rb);
+        }
+    }
+
+    public void AddCollider(Collider c)
+    {
+        c.Id = _byId.Count;
+        _byId.Add(c);
+        _colliders.Add(c);
+        c.MovedHandler = _ =>
+        {
+            if (!_writingTransforms)
+            {
+                c.PoseDirty = true;
+                _dirty = true;
+            }
+        };
+        c.Transform.Moved += c.MovedHandler;
+        _dirty = true;
+    }
+
+    private bool _ownersDirty;
+
+    public void ComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case Collider c when c.Id >= 0:
+                Unregister(c);
+                c.Transform.Moved -= c.MovedHandler;
+                _colliders.Remove(c);
+                _byId[c.Id] = null;
+                _dirty = true;
+                break;
+            case Rigidbody rb:
+                DestroyBody(rb);
+                rb.Transform.Moved -= rb.MovedHandler;
+                _bodies.Remove(rb);
+                _ownersDirty = true;
+                _dirty = true;
+                break;
+        }
+    }
+
+    public void SceneUnloaded()
+    {
+        // Everything not kept across the load has been destroyed; forget trigger contacts with it.
+        _prevPairs.RemoveAll(_deadPair);
+        _dirty = true;
+    }
+
+    public void EndFrame()
+    {
+    }
+
+    /// <summary>Called for a body setting that the engine body must follow at once.</summary>
+    public static void ApplySettings(Rigidbody rb)
+    {
+        var b = rb.Body;
+        if (b is null)
+        {
+            return;
+        }
+        var kinematic = rb.IsKinematic;
+        var type = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (b.MotionType != type)
+        {
+            var v = b.Velocity;
+            var w = b.AngularVelocity;
+            b.MotionType = type;
+            rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
+            if (kinematic)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                b.Velocity = v;
+                b.AngularVelocity = w;
+            }
+        }
+        b.AllowedMotion = ToMotionAxes(rb.Constraints);
+        b.DeactivationThreshold = rb.NeverSleep ? (0f, 0f) : DefaultSleepThreshold;
+        if (rb.NeverSleep)
+        {
+            b.SetActivationState(true);
+        }
+    }
+
+    private static readonly (float, float) DefaultSleepThreshold = (0.1f, 0.1f);
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            m &= ~MotionAxes.LinearX;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            m &= ~MotionAxes.LinearY;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            m &= ~MotionAxes.LinearZ;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            m &= ~MotionAxes.AngularX;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            m &= ~MotionAxes.AngularY;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            m &= ~MotionAxes.AngularZ;
+        }
+        return m;
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var b = _world.CreateRigidBody();
+        b.Tag = rb;
+        b.Damping = (0f, 0f);
+        b.Friction = 0.6f;
+        b.Restitution = 0f;
+        rb.Body = b;
+        ApplySettings(rb);
+        b.Orientation = ToJitter(rb.Transform.Rotation);
+        b.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rb.Transform.Rotation));
+        var unit = JSymmetricMatrix.Identity;
+        b.SetMassInertia(JSymmetricMatrix.Multiply(unit, rb.Mass / 6f), rb.Mass, false);
+        rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
+        if (!rb.IsKinematic)
+        {
+            b.Velocity = ToJitter(rb.StoredVelocity);
+            b.AngularVelocity = ToJitter(rb.StoredAngularVelocity);
+        }
+        rb.MassDirty = true;
+    }
+
+    private void DestroyBody(Rigidbody rb)
+    {
+        var b = rb.Body;
+        if (b is null)
+        {
+            return;
+        }
+        rb.Store(ToNumerics(b.Velocity), ToNumerics(b.AngularVelocity));
+        foreach (var c in rb.Colliders)
+        {
+            c.Registered = false;
+            c.Owner = null;
+            c.Shapes.Clear();
+        }
+        foreach (var w in rb.Wheels)
+        {
+            w.Registered = false;
+            w.Owner = null;
+        }
+        rb.Colliders.Clear();
+        rb.Wheels.Clear();
+        rb.Body = null;
+        _world.Remove(b);
+    }
+}

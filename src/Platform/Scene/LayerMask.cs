@@ -1,0 +1,78 @@
+using Wingwheel.Platform.Engine;
+
+namespace Wingwheel.Platform.Scene;
+
+/// <summary>Layer names and masks. A mask has bit n set for layer n.</summary>
+public static class LayerMask
+{
+    public const int Default = 0;
+    public const int TransparentFX = 1;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+    public const int Player = 8;
+    public const int Ground = 9;
+    public const int Buildings = 10;
+    public const int Triggers = 11;
+
+    private static readonly RuntimeSlot<string[]> s_names = new(CreateNames);
+
+    private static string[] CreateNames()
+    {
+        var names = new string[32];
+        Array.Fill(names, "");
+        names[Default] = "Default";
+        names[TransparentFX] = "TransparentFX";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[Water] = "Water";
+        names[UI] = "UI";
+        names[Player] = "Player";
+        names[Ground] = "Ground";
+        names[Buildings] = "Buildings";
+        names[Triggers] = "Triggers";
+        return names;
+    }
+
+    /// <summary>The layer with this name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        var names = s_names.Value;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (names[i].Length > 0 && string.Equals(names[i], name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The name of a layer; empty for an unnamed one.</summary>
+    public static string LayerToName(int layer) => layer is < 0 or > 31 ? "" : s_names.Value[layer];
+
+    /// <summary>The mask of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] layerNames)
+    {
+        var mask = 0;
+        foreach (var n in layerNames)
+        {
+            var l = NameToLayer(n);
+            if (l >= 0)
+            {
+                mask |= 1 << l;
+            }
+        }
+        return mask;
+    }
+
+    /// <summary>Names an unnamed or user layer (8 to 31 are free for the game).</summary>
+    public static void DefineLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        s_names.Value[layer] = name;
+    }
+}
