@@ -55,7 +55,7 @@ public sealed partial class EngineRuntime
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroys[i];
-            if (Clock.Time >= due)
+            if (Clock.Time >= due - TimeEpsilon)
             {
                 _delayedDestroys.RemoveAt(i);
                 RequestDestroy(obj, 0f);

@@ -7,6 +7,9 @@ namespace Wingwheel.Platform.Engine;
 public sealed partial class EngineRuntime
 {
     private readonly List<Routine> _routines = [];
+    /// <summary>Times are float sums of frame times; 0.02 × 5 lands a hair under 0.1, which must still count as 0.1.</summary>
+    internal const float TimeEpsilon = 1e-5f;
+
     private static readonly Predicate<Routine> s_finishedRoutine = static r => r.IsDone;
 
     internal Routine StartRoutine(Behaviour owner, IEnumerator body)
@@ -64,8 +67,8 @@ public sealed partial class EngineRuntime
     private bool Ready(Routine r) => r.Kind switch
     {
         Routine.WaitKind.NextFrame => Clock.FrameCount >= r.ResumeFrame,
-        Routine.WaitKind.GameTime => Clock.Time >= r.Deadline,
-        Routine.WaitKind.RealTime => Clock.UnscaledTime >= r.Deadline,
+        Routine.WaitKind.GameTime => Clock.Time >= r.Deadline - TimeEpsilon,
+        Routine.WaitKind.RealTime => Clock.UnscaledTime >= r.Deadline - TimeEpsilon,
         Routine.WaitKind.EndOfFrame => true,
         Routine.WaitKind.Condition => r.Condition!(),
         Routine.WaitKind.Routine => r.Awaited!.IsDone,

@@ -108,8 +108,10 @@ public static class Rotation
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        var d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(d) * GameMath.Rad2Deg;
+        // atan2 of the difference rotation stays accurate for tiny angles, where acos of a dot product does not.
+        var q = Quaternion.Inverse(a) * b;
+        var v = new Vector3(q.X, q.Y, q.Z).Length();
+        return 2f * MathF.Atan2(v, MathF.Abs(q.W)) * GameMath.Rad2Deg;
     }
 
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, GameMath.Clamp01(t));

@@ -1,17 +1,163 @@
+using System.Globalization;
+
 namespace Wingwheel.Platform.Prefs;
 
 public sealed partial class PreferenceStore
 {
-    /// <summary>Opens the store file in a folder (created if missing). Not yet durable: see the file format work.</summary>
-    public static PreferenceStore Open(string directory, Action<string> log)
+    /// <summary>Name of the store's file inside its folder.</summary>
+    public const string FileName = "prefs.txt";
+
+    private const string TempMarker = ".tmp-";
+    private const string CorruptMarker = ".corrupt-";
+
+    private static int s_tempCounter;
+
+    private readonly Action<string> _log;
+    private bool _dirty;
+
+    /// <summary>The per-user settings folder: the platform's application data folder + "Wingwheel"
+    /// (~/.config/Wingwheel on Linux).</summary>
+    public static string DefaultDirectory
     {
-        Directory.CreateDirectory(directory);
-        _ = log;
-        return new PreferenceStore(Path.Combine(directory, "prefs.txt"));
+        get
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            if (string.IsNullOrEmpty(appData))
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                if (string.IsNullOrEmpty(home))
+                    home = Environment.GetEnvironmentVariable("HOME") ?? "";
+                appData = Path.Combine(home, ".config");
+            }
+            return Path.GetFullPath(Path.Combine(appData, "Wingwheel"));
+        }
     }
 
-    /// <summary>Writes the store to its file, if it has one.</summary>
+    /// <summary>
+    /// Opens the store file in a folder (created if missing). A missing file is an empty store; a file
+    /// that cannot be read back is moved aside, logged, and the store starts empty.
+    /// </summary>
+    public static PreferenceStore Open(string directory, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        Directory.CreateDirectory(directory);
+        var store = new PreferenceStore(Path.GetFullPath(Path.Combine(directory, FileName)), log);
+        store.RemoveLeftoverTempFiles();
+        store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// Writes the store to its file, if it has one and anything changed since the last flush. The new
+    /// file replaces the old one in a single rename after reaching the disk, so a crash at any moment
+    /// leaves either the old or the new contents. A failed write is logged and retried on the next flush.
+    /// </summary>
     public void Flush()
     {
+        if (FilePath is null || !_dirty)
+            return;
+
+        var bytes = PrefsFile.Write(_values);
+        var directory = Path.GetDirectoryName(FilePath)!;
+        var temp = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+            + "-" + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(directory);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            _log($"Preferences: could not write {FilePath} ({e.Message}); the changes stay pending until the next flush.");
+            return;
+        }
+
+        _dirty = false;
+        var error = DirectorySync.Sync(directory);
+        if (error != 0)
+            _log($"Preferences: wrote {FilePath} but could not sync its folder (error {error}); a power cut may undo the write.");
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it could not be read: {e.Message}");
+            return;
+        }
+
+        try
+        {
+            foreach (var (key, value) in PrefsFile.Read(bytes))
+                _values[key] = value;
+        }
+        catch (PrefsFileException e)
+        {
+            _values.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string problem)
+    {
+        var path = FilePath!;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = path + CorruptMarker + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            _ = DirectorySync.Sync(Path.GetDirectoryName(path)!);
+            _log($"Preferences: {path} is damaged, {problem}; moved it to {Path.GetFileName(aside)} and starting with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Preferences: {path} is damaged, {problem}; could not move it aside ({e.Message}); starting with empty preferences.");
+        }
+    }
+
+    // A crash between creating and renaming the temp file leaves it behind; its contents never counted.
+    private void RemoveLeftoverTempFiles()
+    {
+        var path = FilePath!;
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + TempMarker + "*"))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Preferences: could not look for leftover temp files next to {path} ({e.Message}).");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temp file that will not go away is harmless: it is never read.
+        }
     }
 }

@@ -9,12 +9,16 @@ public sealed partial class PreferenceStore
 {
     private readonly SortedDictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
 
-    private PreferenceStore(string? path) => FilePath = path;
+    private PreferenceStore(string? path, Action<string>? log)
+    {
+        FilePath = path;
+        _log = log ?? (static _ => { });
+    }
 
     /// <summary>The store's file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 
-    public static PreferenceStore InMemory() => new(null);
+    public static PreferenceStore InMemory() => new(null, null);
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;
 
@@ -35,13 +39,18 @@ public sealed partial class PreferenceStore
 
     public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _dirty = true;
+    }
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        _dirty = true;
     }
 }

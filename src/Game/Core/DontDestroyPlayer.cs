@@ -1,0 +1,19 @@
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Core;
+
+/// <summary>A tappable control that keeps the current player vehicle alive until scene 0 loads again.</summary>
+public sealed class DontDestroyPlayer : Behaviour
+{
+    /// <summary>Called when the control is tapped. Each tap adds one more <see cref="DestroyOnLevel"/>.</summary>
+    public void OnClick()
+    {
+        var player = GameManager.GetPlayer();
+        if (player is null)
+        {
+            return;
+        }
+        player.AddComponent<DestroyOnLevel>().level = 0;
+        DontDestroyOnLoad(player);
+    }
+}

@@ -1,0 +1,205 @@
+using Wingwheel.Game.Core;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Play;
+
+/// <summary>
+/// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
+/// headless runner, the desktop host and the tests all drive the game through this.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly PlayOptions _options;
+    private readonly PlayScript? _script;
+    private readonly TraceWriter? _trace;
+    private int _next;
+    private int _framesRun;
+
+    public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
+    {
+        _options = options;
+        _script = options.ScriptPath is null ? null : PlayScript.Load(options.ScriptPath);
+        Runtime = EngineRuntime.Create(new EngineOptions
+        {
+            Seed = options.Seed,
+            PrefsDirectory = options.PrefsDirectory,
+            FixedDeltaTime = options.PhysicsDt,
+            EchoLog = false,
+        });
+        foreach (var s in scenes)
+        {
+            Runtime.Scenes.Add(s);
+        }
+        if (Runtime.Scenes.Count == 0)
+        {
+            throw new OptionException("the game has no scenes");
+        }
+        if (traceOutput is not null || keepTrace)
+        {
+            _trace = new TraceWriter(traceOutput, sections ?? TraceSections.Default(), keepTrace);
+        }
+        StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        if (StartScene < 0)
+        {
+            throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
+        }
+    }
+
+    /// <summary>Gives the script's tap and drag commands a pointer; without one they fail with a message.</summary>
+    public IScriptPointer? Pointer { get; set; }
+
+    public EngineRuntime Runtime { get; }
+
+    public int StartScene { get; }
+
+    /// <summary>The script asked to stop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<string> TraceLines => _trace?.Lines ?? (IReadOnlyList<string>)[];
+
+    /// <summary>Loads the first scene; <c>--level</c> is set before it starts.</summary>
+    public void Start()
+    {
+        if (_options.Level is int level)
+        {
+            GameManager.level = level;
+        }
+        Runtime.LoadSceneNow(StartScene);
+    }
+
+    /// <summary>Runs due script commands, then one frame of <paramref name="dt"/>, then writes the trace if due.</summary>
+    public void Step(float dt)
+    {
+        RunDueCommands(Runtime.Clock.UnscaledTime + dt);
+        Runtime.Frame(dt);
+        _framesRun++;
+        if (_trace is not null && _framesRun % _options.TraceEvery == 0)
+        {
+            _trace.Write(Runtime, last: false);
+        }
+    }
+
+    /// <summary>True once the run has reached its --seconds or --frames limit, or the script quit.</summary>
+    public bool Finished
+    {
+        get
+        {
+            if (QuitRequested)
+            {
+                return true;
+            }
+            if (_options.Frames is int frames)
+            {
+                return _framesRun >= frames;
+            }
+            var seconds = _options.Seconds ?? DefaultSeconds();
+            return Runtime.Clock.UnscaledTime >= seconds - 1e-4f;
+        }
+    }
+
+    /// <summary>Runs headless to the end and writes the last trace object.</summary>
+    public void RunToEnd()
+    {
+        while (!Finished)
+        {
+            Step(_options.Dt);
+        }
+        Finish();
+    }
+
+    /// <summary>The last trace object (with the preference store), and a flush of the store.</summary>
+    public void Finish()
+    {
+        Runtime.Prefs.Flush();
+        _trace?.Write(Runtime, last: true);
+    }
+
+    /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>
+    private float DefaultSeconds() =>
+        _script is { Commands.Count: > 0 } s ? s.Commands[^1].Time + 1f : 10f;
+
+    private void RunDueCommands(float frameEndTime)
+    {
+        if (_script is null)
+        {
+            return;
+        }
+        var cmds = _script.Commands;
+        while (_next < cmds.Count && cmds[_next].Time <= frameEndTime + 1e-4f)
+        {
+            Execute(cmds[_next++]);
+        }
+    }
+
+    private void Execute(ScriptCommand c)
+    {
+        var rt = Runtime;
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Press:
+                rt.Viewer.QueuePress();
+                break;
+            case ScriptCommandKind.Release:
+                rt.Viewer.QueueRelease();
+                break;
+            case ScriptCommandKind.DoubleTap:
+                rt.Viewer.QueueDoubleTap();
+                break;
+            case ScriptCommandKind.Swipe:
+                rt.Viewer.QueueSwipe(c.Swipe);
+                break;
+            case ScriptCommandKind.Key:
+                rt.Input.QueueKey(c.Key, c.Down);
+                break;
+            case ScriptCommandKind.Look:
+                // Yaw turns right for positive values; pitch looks up for positive values.
+                rt.Viewer.HeadRotation = Rotation.Euler(-c.Vector.Y, c.Vector.X, 0f);
+                break;
+            case ScriptCommandKind.Tilt:
+                rt.Device.Acceleration = c.Vector;
+                break;
+            case ScriptCommandKind.Axis:
+                CrossInput.SetAxis(Enum.Parse<CrossInput.Axis>(c.Name), c.Value);
+                break;
+            case ScriptCommandKind.Named:
+                CrossInput.SetAxis(c.Name, c.Value);
+                break;
+            case ScriptCommandKind.Call:
+                GameGUI.Call(c.Name, c.Arguments);
+                break;
+            case ScriptCommandKind.Tap:
+                RequirePointer(c).Tap(FindElement(c));
+                break;
+            case ScriptCommandKind.Drag:
+                var p = c.DragPoints;
+                RequirePointer(c).Drag(FindElement(c), p.X, p.Y, p.Z, p.W, c.Value);
+                break;
+            case ScriptCommandKind.Load:
+                var index = rt.Scenes.Resolve(c.Name);
+                if (index < 0)
+                {
+                    throw new OptionException($"{_script!.Source}:{c.Line}: there is no scene '{c.Name}'");
+                }
+                rt.LoadScene(index);
+                break;
+            case ScriptCommandKind.Quit:
+                QuitRequested = true;
+                break;
+        }
+    }
+
+    private IScriptPointer RequirePointer(ScriptCommand c) =>
+        Pointer ?? throw new OptionException($"{_script!.Source}:{c.Line}: this run has no user-interface pointer for '{c.Kind.ToString().ToLowerInvariant()}'");
+
+    private GameObject FindElement(ScriptCommand c)
+    {
+        var path = c.Name.StartsWith('/') ? c.Name[1..] : c.Name;
+        return GameObject.Find(path)
+            ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{c.Name}' at {Runtime.Clock.UnscaledTime:0.###} s");
+    }
+
+    public void Dispose() => _trace?.Dispose();
+
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Wingwheel.Platform.Input;
+
+namespace Wingwheel.Game.Play;
+
+/// <summary>One parsed line of a play script.</summary>
+public sealed record ScriptCommand(float Time, ScriptCommandKind Kind, int Line)
+{
+    public Key Key { get; init; }
+    public bool Down { get; init; }
+    public SwipeDirection Swipe { get; init; }
+    public Vector3 Vector { get; init; }
+    public float Value { get; init; }
+    public string Name { get; init; } = "";
+    public object?[] Arguments { get; init; } = [];
+
+    /// <summary>Drag start and end in screen pixels, and its duration.</summary>
+    public Vector4 DragPoints { get; init; }
+}

@@ -1,0 +1,7 @@
+namespace Wingwheel.Game.Play;
+
+/// <summary>The trace sections of the game, in the order they appear in each trace object.</summary>
+public static class TraceSections
+{
+    public static IEnumerable<ITraceSection> Default() => [];
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+
+namespace Wingwheel.Platform.Prefs;
+
+/// <summary>
+/// The text form of the preference store. A header line with the format version, one line per key
+/// (type tag, key, value, separated by tabs; keys and texts escaped), then an end line with the
+/// number of entries and the CRC-32 of every byte before it, so a torn or garbled file is caught:
+/// <code>
+/// wingwheel-prefs 1
+/// i	money	12
+/// f	volume	0.75
+/// s	Car__Color	1,0,0,1
+/// end 3 8c1f3a2b
+/// </code>
+/// Every line, the last included, ends with a line feed; the file is UTF-8 without a byte order mark.
+/// </summary>
+internal static class PrefsFile
+{
+    public const int Version = 1;
+    private const string HeaderPrefix = "wingwheel-prefs ";
+    private const string EndPrefix = "end ";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static byte[] Write(IReadOnlyDictionary<string, PrefValue> values)
+    {
+        var sb = new StringBuilder(64 + (values.Count * 32));
+        sb.Append(HeaderPrefix).Append(Version.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (key, value) in values)
+        {
+            sb.Append(Tag(value.Kind)).Append('\t');
+            PrefsTextEscape.Append(sb, key);
+            sb.Append('\t');
+            switch (value.Kind)
+            {
+                case PrefKind.Int: sb.Append(value.Int.ToString(CultureInfo.InvariantCulture)); break;
+                case PrefKind.Float: sb.Append(value.Float.ToString("R", CultureInfo.InvariantCulture)); break;
+                default: PrefsTextEscape.Append(sb, value.Text ?? ""); break;
+            }
+            sb.Append('\n');
+        }
+
+        var body = StrictUtf8.GetBytes(sb.ToString());
+        var end = StrictUtf8.GetBytes(FormattableString.Invariant($"{EndPrefix}{values.Count} {Crc32.Compute(body):x8}\n"));
+        var file = new byte[body.Length + end.Length];
+        body.CopyTo(file, 0);
+        end.CopyTo(file, body.Length);
+        return file;
+    }
+
+    /// <summary>Reads a whole file; throws <see cref="PrefsFileException"/> naming the line at fault.</summary>
+    public static Dictionary<string, PrefValue> Read(ReadOnlySpan<byte> file)
+    {
+        if (file.IsEmpty)
+            throw new PrefsFileException(1, "the file is empty");
+
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var pos = 0;
+        var lineNo = 0;
+        while (true)
+        {
+            lineNo++;
+            var start = pos;
+            var rest = file[pos..];
+            var nl = rest.IndexOf((byte)'\n');
+            if (nl < 0)
+            {
+                throw new PrefsFileException(lineNo, rest.IsEmpty
+                    ? "the file ends before its end line (cut short)"
+                    : "the last line is cut short (no line feed)");
+            }
+            var text = Decode(rest[..nl], lineNo);
+            pos += nl + 1;
+
+            if (lineNo == 1)
+            {
+                ReadHeader(text);
+                continue;
+            }
+            if (text.StartsWith(EndPrefix, StringComparison.Ordinal))
+            {
+                ReadEnd(text, lineNo, values.Count, file[..start]);
+                if (pos != file.Length)
+                    throw new PrefsFileException(lineNo + 1, "there is more after the end line");
+                return values;
+            }
+            ReadEntry(text, lineNo, values);
+        }
+    }
+
+    private static char Tag(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => 'i',
+        PrefKind.Float => 'f',
+        _ => 's',
+    };
+
+    private static string Decode(ReadOnlySpan<byte> line, int lineNo)
+    {
+        try
+        {
+            return StrictUtf8.GetString(line);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new PrefsFileException(lineNo, "the line is not valid UTF-8");
+        }
+    }
+
+    private static void ReadHeader(string text)
+    {
+        if (!text.StartsWith(HeaderPrefix, StringComparison.Ordinal))
+            throw new PrefsFileException(1, $"the header is not \"{HeaderPrefix}{Version}\"");
+        var version = text[HeaderPrefix.Length..];
+        if (version != Version.ToString(CultureInfo.InvariantCulture))
+            throw new PrefsFileException(1, $"format version \"{version}\" is not supported (this build reads {Version})");
+    }
+
+    private static void ReadEntry(string text, int lineNo, Dictionary<string, PrefValue> values)
+    {
+        var tab1 = text.IndexOf('\t');
+        var tab2 = tab1 < 0 ? -1 : text.IndexOf('\t', tab1 + 1);
+        if (tab2 < 0 || text.IndexOf('\t', tab2 + 1) >= 0)
+            throw new PrefsFileException(lineNo, "an entry needs exactly three tab-separated fields: type, key, value");
+
+        var tag = text[..tab1];
+        var key = PrefsTextEscape.Unescape(text[(tab1 + 1)..tab2], lineNo, "the key");
+        var raw = text[(tab2 + 1)..];
+        PrefValue value;
+        switch (tag)
+        {
+            case "i":
+                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+                    throw new PrefsFileException(lineNo, $"\"{raw}\" is not an integer");
+                value = PrefValue.Of(i);
+                break;
+            case "f":
+                if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || raw.Trim() != raw)
+                    throw new PrefsFileException(lineNo, $"\"{raw}\" is not a float");
+                value = PrefValue.Of(f);
+                break;
+            case "s":
+                value = PrefValue.Of(PrefsTextEscape.Unescape(raw, lineNo, "the text"));
+                break;
+            default:
+                throw new PrefsFileException(lineNo, $"unknown type tag \"{tag}\" (expected i, f or s)");
+        }
+        if (!values.TryAdd(key, value))
+            throw new PrefsFileException(lineNo, $"the key \"{key}\" appears twice");
+    }
+
+    private static void ReadEnd(string text, int lineNo, int count, ReadOnlySpan<byte> body)
+    {
+        var parts = text[EndPrefix.Length..].Split(' ');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var declared)
+            || parts[1].Length != 8
+            || !uint.TryParse(parts[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var crc))
+        {
+            throw new PrefsFileException(lineNo, "the end line is not \"end <entry count> <8 hex digit checksum>\"");
+        }
+        if (declared != count)
+            throw new PrefsFileException(lineNo, $"the end line counts {declared} entries but the file holds {count}");
+        var actual = Crc32.Compute(body);
+        if (actual != crc)
+            throw new PrefsFileException(lineNo, $"checksum mismatch (the end line says {crc:x8}, the contents give {actual:x8})");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Wingwheel.Game.Play;
+using Wingwheel.Platform.Input;
+
+namespace Wingwheel.Game.Tests.Play;
+
+public sealed class PlayScriptTests
+{
+    [Fact]
+    public void Parses_every_command_with_comments_and_keeps_file_order_for_equal_times()
+    {
+        var s = PlayScript.Parse("""
+            # a comment line
+            2.0 release
+            1.0 press        # held
+            1.0 swipe left
+            1.5 doubletap
+            1.5 key Escape down
+            1.5 look 90 -10
+            1.5 tilt 0.1 0 -1
+            1.5 axis Vertical 1
+            1.5 named Throttle 0.5
+            1.5 call setwings true 3 2.5 1,0,0,1 hello
+            1.5 tap /Menu/Play
+            1.5 drag /Pad 10 20 30 40 0.5
+            1.5 load playground
+            3 quit
+            """);
+        var kinds = s.Commands.Select(static c => c.Kind).ToArray();
+        Assert.Equal(ScriptCommandKind.Press, kinds[0]);
+        Assert.Equal(ScriptCommandKind.Swipe, kinds[1]);
+        Assert.Equal(ScriptCommandKind.Quit, kinds[^1]);
+        Assert.Equal(SwipeDirection.Left, s.Commands[1].Swipe);
+        var key = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Key);
+        Assert.Equal((Key.Escape, true), (key.Key, key.Down));
+        var call = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Call);
+        Assert.Equal("setwings", call.Name);
+        Assert.Equal(true, call.Arguments[0]);
+        Assert.Equal(3, call.Arguments[1]);
+        Assert.Equal(2.5f, call.Arguments[2]);
+        Assert.Equal(new Vector4(1, 0, 0, 1), call.Arguments[3]);
+        Assert.Equal("hello", call.Arguments[4]);
+        var drag = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Drag);
+        Assert.Equal(new Vector4(10, 20, 30, 40), drag.DragPoints);
+        Assert.Equal(0.5f, drag.Value);
+    }
+
+    [Theory]
+    [InlineData("x press", 1, "time")]
+    [InlineData("1.0", 1, "missing")]
+    [InlineData("1.0 fly", 1, "unknown command 'fly'")]
+    [InlineData("\n\n1.0 key Esc down", 3, "unknown key 'Esc'")]
+    [InlineData("1.0 key Escape sideways", 1, "down or up")]
+    [InlineData("1.0 swipe north", 1, "swipe")]
+    [InlineData("1.0 axis Roll 1", 1, "Vertical, Horizontal and Pitch")]
+    [InlineData("1.0 look 90", 1, "usage")]
+    [InlineData("1.0 tilt a b c", 1, "not a number")]
+    [InlineData("1.0 press now", 1, "usage")]
+    [InlineData("-1 press", 1, "time")]
+    [InlineData("1.0 call", 1, "usage")]
+    public void Bad_lines_are_errors_naming_the_file_and_line(string text, int line, string fragment)
+    {
+        var e = Assert.Throws<OptionException>(() => PlayScript.Parse(text, "s.txt"));
+        Assert.StartsWith($"s.txt:{line}: ", e.Message);
+        Assert.Contains(fragment, e.Message);
+    }
+}

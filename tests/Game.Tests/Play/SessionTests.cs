@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Wingwheel.Game.Play;
+
+namespace Wingwheel.Game.Tests.Play;
+
+public sealed class SessionTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-session").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private List<JsonElement> Run(string script, params string[] extra)
+    {
+        var path = Path.Combine(_dir, "s.txt");
+        File.WriteAllText(path, script);
+        var args = new List<string> { "--headless", "--script", path };
+        args.AddRange(extra);
+        var options = PlayOptions.Parse(args);
+        using var session = new GameSession(options, Playground.Scenes(), keepTrace: true);
+        session.Start();
+        session.RunToEnd();
+        return [.. session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement.Clone())];
+    }
+
+    [Fact]
+    public void Pause_holds_the_game_clock_between_two_calls()
+    {
+        var trace = Run("1.0 call pause\n2.0 call pause\n", "--scene", "1", "--seconds", "3");
+        foreach (var o in trace)
+        {
+            var u = o.GetProperty("unscaled").GetDouble();
+            var paused = o.GetProperty("paused").GetBoolean();
+            var scale = o.GetProperty("timeScale").GetDouble();
+            if (u > 1.0001 && u < 1.9999)
+            {
+                Assert.True(paused, $"at {u}");
+                Assert.Equal(0, scale);
+            }
+            else if (u < 0.9999 || u > 2.0001)
+            {
+                Assert.False(paused, $"at {u}");
+                Assert.Equal(1, scale);
+            }
+        }
+        var during = trace.Where(static o => o.GetProperty("unscaled").GetDouble() is > 1.1 and < 1.9).Select(static o => o.GetProperty("t").GetDouble()).Distinct().ToList();
+        Assert.Single(during);
+        Assert.Equal(2.0, trace[^1].GetProperty("t").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void Escape_returns_to_scene_zero_and_does_nothing_there()
+    {
+        var trace = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "playground", "--seconds", "2");
+        Assert.Equal(1, trace[0].GetProperty("scene").GetInt32());
+        Assert.Equal(0, trace[^1].GetProperty("scene").GetInt32());
+        var menu = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "0", "--seconds", "2");
+        Assert.All(menu, static o => Assert.Equal(0, o.GetProperty("scene").GetInt32()));
+    }
+
+    [Fact]
+    public void First_trace_object_holds_the_game_manager_log_and_the_last_holds_prefs()
+    {
+        var trace = Run("0.5 axis Vertical 1\n", "--scene", "1", "--frames", "40");
+        Assert.Contains("GameManager", trace[0].GetProperty("log").EnumerateArray().Select(static e => e.GetString()));
+        Assert.Equal(40, trace.Count - 1);
+        Assert.Equal(JsonValueKind.Object, trace[^1].GetProperty("prefs").ValueKind);
+        Assert.False(trace[0].TryGetProperty("prefs", out _));
+        Assert.Equal(1, trace[^1].GetProperty("axes").GetProperty("Vertical").GetDouble());
+        Assert.Equal(JsonValueKind.Object, trace[^1].GetProperty("player").ValueKind);
+    }
+
+    [Fact]
+    public void Same_seed_and_script_give_identical_traces()
+    {
+        var a = Run("0.2 press\n0.5 call pause\n0.7 call pause\n", "--scene", "1", "--seconds", "1", "--seed", "7");
+        var b = Run("0.2 press\n0.5 call pause\n0.7 call pause\n", "--scene", "1", "--seconds", "1", "--seed", "7");
+        Assert.Equal(a.Select(static e => e.GetRawText()), b.Select(static e => e.GetRawText()));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "x" }, "whole number")]
+    [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "--dt", "0" }, "positive")]
+    [InlineData(new[] { "--scene" }, "needs a value")]
+    public void Bad_options_give_one_line_messages(string[] args, string fragment)
+    {
+        var e = Assert.Throws<OptionException>(() => PlayOptions.Parse(args));
+        Assert.Contains(fragment, e.Message);
+    }
+
+    [Fact]
+    public void The_runner_reports_a_bad_script_line_and_exits_non_zero()
+    {
+        var path = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(path, "0.5 press\n1.0 hover\n");
+        var errors = new StringWriter();
+        var code = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--script", path]), Playground.Scenes, errors);
+        Assert.Equal(2, code);
+        Assert.Contains($"{path}:2: unknown command 'hover'", errors.ToString());
+        var unknownScene = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--scene", "nowhere"]), Playground.Scenes, errors);
+        Assert.Equal(2, unknownScene);
+    }
+}
