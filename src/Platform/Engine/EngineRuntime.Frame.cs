@@ -29,10 +29,10 @@ public sealed partial class EngineRuntime
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = unscaledDt;
-        c.UnscaledTime += unscaledDt;
+        c.UnscaledSum += unscaledDt;
         c.FrameDeltaTime = MathF.Min(unscaledDt, c.MaximumDeltaTime) * c.TimeScale;
-        c.Time += c.FrameDeltaTime;
-        c.FrameTime = c.Time;
+        c.TimeSum += c.FrameDeltaTime;
+        c.Time = (float)c.TimeSum;
         c.DeltaTime = c.FrameDeltaTime;
 
         Input.BeginFrame();
@@ -91,7 +91,7 @@ public sealed partial class EngineRuntime
         {
             c.Accumulator -= step;
             steps++;
-            c.FixedTime += step;
+            c.FixedSum += step;
             c.InPhysicsStep = true;
             c.DeltaTime = step;
             c.Time = c.FixedTime;
@@ -115,7 +115,7 @@ public sealed partial class EngineRuntime
             {
                 c.InPhysicsStep = false;
                 c.DeltaTime = c.FrameDeltaTime;
-                c.Time = c.FrameTime;
+                c.Time = (float)c.TimeSum;
             }
         }
         if (steps == maxSteps && c.Accumulator > step)

@@ -47,8 +47,8 @@ public static class Rotation
         {
             a += 360f;
         }
-        // −0.00001 % 360 + 360 rounds to 360 in float.
-        return a >= 360f ? 0f : a;
+        // −0.00001 % 360 + 360 rounds to 360 in float; −0 would print as "-0".
+        return a >= 360f || a == 0f ? 0f : a;
     }
 
     /// <summary>Rotation by <paramref name="degrees"/> about an axis.</summary>

@@ -12,13 +12,27 @@ internal static partial class DirectorySync
 {
     private const int O_RDONLY = 0;
 
-    /// <summary>Syncs the folder; returns 0 or the error number of the call that failed.</summary>
+    /// <summary>The C library could not be loaded or lacks the calls.</summary>
+    public const int Unavailable = -1;
+
+    /// <summary>Syncs the folder; returns 0, the error number of the call that failed, or <see cref="Unavailable"/>.</summary>
     public static int Sync(string directory)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
             return 0;
 
-        var path = Encoding.UTF8.GetBytes(directory + "\0");
+        try
+        {
+            return SyncUnix(Encoding.UTF8.GetBytes(directory + "\0"));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Unavailable;
+        }
+    }
+
+    private static int SyncUnix(byte[] path)
+    {
         var fd = open(path, O_RDONLY);
         if (fd < 0)
             return Marshal.GetLastPInvokeError();

@@ -14,6 +14,7 @@ public sealed partial class PreferenceStore
 
     private readonly Action<string> _log;
     private bool _dirty;
+    private bool _syncWarned;
 
     /// <summary>The per-user settings folder: the platform's application data folder + "Wingwheel"
     /// (~/.config/Wingwheel on Linux).</summary>
@@ -41,8 +42,17 @@ public sealed partial class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(log);
-        Directory.CreateDirectory(directory);
         var store = new PreferenceStore(Path.GetFullPath(Path.Combine(directory, FileName)), log);
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs; every flush tries the folder again and logs while it fails.
+            log($"Preferences: could not create the folder {directory} ({e.Message}); starting with empty preferences.");
+            return store;
+        }
         store.RemoveLeftoverTempFiles();
         store.Load();
         return store;
@@ -81,8 +91,11 @@ public sealed partial class PreferenceStore
 
         _dirty = false;
         var error = DirectorySync.Sync(directory);
-        if (error != 0)
+        if (error != 0 && !_syncWarned)
+        {
+            _syncWarned = true;
             _log($"Preferences: wrote {FilePath} but could not sync its folder (error {error}); a power cut may undo the write.");
+        }
     }
 
     private void Load()

@@ -9,12 +9,13 @@ namespace Wingwheel.Platform.Prefs;
 /// number of entries and the CRC-32 of every byte before it, so a torn or garbled file is caught:
 /// <code>
 /// wingwheel-prefs 1
+/// s	Car__Color	1,0,0,1
 /// i	money	12
 /// f	volume	0.75
-/// s	Car__Color	1,0,0,1
-/// end 3 8c1f3a2b
+/// end 3 b49b6e4a
 /// </code>
-/// Every line, the last included, ends with a line feed; the file is UTF-8 without a byte order mark.
+/// Entries are sorted by key (ordinal). Every line, the last included, ends with a line feed; the file is
+/// UTF-8 without a byte order mark. Floats use the shortest text that reads back to the same bits.
 /// </summary>
 internal static class PrefsFile
 {

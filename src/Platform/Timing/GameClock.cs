@@ -9,11 +9,16 @@ public sealed class GameClock
 {
     private float _timeScale = 1f;
 
+    // Sums are kept in double so thousands of 0.02 s frames still read as whole multiples.
+    internal double TimeSum;
+    internal double UnscaledSum;
+    internal double FixedSum;
+
     /// <summary>Seconds of game (scaled) time since start.</summary>
     public float Time { get; internal set; }
 
     /// <summary>Seconds of real time since start.</summary>
-    public float UnscaledTime { get; internal set; }
+    public float UnscaledTime => (float)UnscaledSum;
 
     /// <summary>Scaled duration of this frame, or the physics step inside one.</summary>
     public float DeltaTime { get; internal set; }
@@ -24,7 +29,7 @@ public sealed class GameClock
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Game time of the physics clock.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)FixedSum;
 
     /// <summary>Frames begun since start; the first frame is number 1.</summary>
     public int FrameCount { get; internal set; }
@@ -50,6 +55,5 @@ public sealed class GameClock
     }
 
     internal float FrameDeltaTime;
-    internal float FrameTime;
     internal float Accumulator;
 }

@@ -16,7 +16,7 @@ public sealed class SessionTests : IDisposable
         var args = new List<string> { "--headless", "--script", path };
         args.AddRange(extra);
         var options = PlayOptions.Parse(args);
-        using var session = new GameSession(options, Playground.Scenes(), keepTrace: true);
+        using var session = new GameSession(options, GameContent.Scenes(), keepTrace: true);
         session.Start();
         session.RunToEnd();
         return [.. session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement.Clone())];
@@ -95,10 +95,10 @@ public sealed class SessionTests : IDisposable
         var path = Path.Combine(_dir, "bad.txt");
         File.WriteAllText(path, "0.5 press\n1.0 hover\n");
         var errors = new StringWriter();
-        var code = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--script", path]), Playground.Scenes, errors);
+        var code = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--script", path]), GameContent.Scenes, errors);
         Assert.Equal(2, code);
         Assert.Contains($"{path}:2: unknown command 'hover'", errors.ToString());
-        var unknownScene = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--scene", "nowhere"]), Playground.Scenes, errors);
+        var unknownScene = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--scene", "nowhere"]), GameContent.Scenes, errors);
         Assert.Equal(2, unknownScene);
     }
 }
