@@ -20,6 +20,15 @@ public sealed partial class DesktopHost
 
     public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
 
+    /// <summary>
+    /// Runs one frame of the given real duration; by default <see cref="EngineRuntime.Frame"/>. A play
+    /// session puts its own step here (script commands, the frame, the trace).
+    /// </summary>
+    public Action<float>? Step { get; set; }
+
+    /// <summary>Asked after every frame; true closes the window (a session that has reached its end).</summary>
+    public Func<bool>? Finished { get; set; }
+
     /// <summary>Runs before every frame with its real duration (a play script queues its input here).</summary>
     public Action<float>? BeforeFrame { get; set; }
 
@@ -94,11 +103,18 @@ public sealed partial class DesktopHost
                 _help = !_help;
             }
             BeforeFrame?.Invoke(dt);
-            _runtime.Frame(dt);
+            if (Step is null)
+            {
+                _runtime.Frame(dt);
+            }
+            else
+            {
+                Step(dt);
+            }
             _audio!.Update(_runtime);
 
             var elapsed = _runtime.Clock.UnscaledTime;
-            var last = options.Seconds is float s && elapsed >= s;
+            var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
             var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
             DrawFrame(options, shoot ? options.Screenshot : null);
             if (shoot)

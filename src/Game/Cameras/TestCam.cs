@@ -20,12 +20,13 @@ public sealed class TestCam : Behaviour
     public MeshRenderer? todisable;
     public MeshRenderer? toenable;
 
-    /// <summary>The touchpad; the runtime's viewer when not set.</summary>
-    public HeadMountedViewer? m_VrInput;
+    /// <summary>The touchpad; without one the rig listens to the runtime's viewer directly.</summary>
+    public ViewerInput? m_VrInput;
 
     public CameraMode mode;
 
-    private HeadMountedViewer? _subscribed;
+    private ViewerInput? _input;
+    private HeadMountedViewer? _viewer;
 
     /// <summary>The last rig that ran its first frame.</summary>
     public static TestCam? instace
@@ -42,24 +43,40 @@ public sealed class TestCam : Behaviour
 
     protected override void OnEnable()
     {
-        _subscribed = m_VrInput ?? EngineRuntime.Current.Viewer;
-        _subscribed.Pressed += OnPress;
-        _subscribed.Released += OnRelease;
-        _subscribed.Swiped += OnSwipe;
-        _subscribed.DoubleTapped += OnDoubleTap;
+        if (m_VrInput is not null)
+        {
+            _input = m_VrInput;
+            _input.Pressed += OnPress;
+            _input.Released += OnRelease;
+            _input.Swiped += OnSwipe;
+            _input.DoubleTapped += OnDoubleTap;
+            return;
+        }
+        _viewer = EngineRuntime.Current.Viewer;
+        _viewer.Pressed += OnPress;
+        _viewer.Released += OnRelease;
+        _viewer.Swiped += OnSwipe;
+        _viewer.DoubleTapped += OnDoubleTap;
     }
 
     protected override void OnDisable()
     {
-        if (_subscribed is null)
+        if (_input is not null)
         {
-            return;
+            _input.Pressed -= OnPress;
+            _input.Released -= OnRelease;
+            _input.Swiped -= OnSwipe;
+            _input.DoubleTapped -= OnDoubleTap;
+            _input = null;
         }
-        _subscribed.Pressed -= OnPress;
-        _subscribed.Released -= OnRelease;
-        _subscribed.Swiped -= OnSwipe;
-        _subscribed.DoubleTapped -= OnDoubleTap;
-        _subscribed = null;
+        if (_viewer is not null)
+        {
+            _viewer.Pressed -= OnPress;
+            _viewer.Released -= OnRelease;
+            _viewer.Swiped -= OnSwipe;
+            _viewer.DoubleTapped -= OnDoubleTap;
+            _viewer = null;
+        }
     }
 
     protected override void Start()

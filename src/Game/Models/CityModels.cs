@@ -21,7 +21,7 @@ public static class CityModels
     private static readonly Dictionary<string, Mesh> s_cache = new(StringComparer.Ordinal);
 
     /// <summary>The ground of a plain tile: street round the edge, pavement, and a block surface.</summary>
-    public static Mesh Ground(bool crossing, Color block) => Cached($"ground:{crossing}:{block}", () =>
+    public static Mesh Ground(bool crossing, Color block) => Cached($"ground:{(crossing ? "crossing" : "plain")}:{Hex(block)}", () =>
     {
         var b = new MeshBuilder();
         const float h = TileSize / 2f;
@@ -44,7 +44,7 @@ public static class CityModels
     });
 
     /// <summary>Dashed centre lines on the tile's edges (and through the middle for a crossing), zebra crossings at the corners.</summary>
-    public static Mesh Markings(bool crossing) => Cached($"marks:{crossing}", () =>
+    public static Mesh Markings(bool crossing) => Cached($"markings:{(crossing ? "crossing" : "plain")}", () =>
     {
         var b = new MeshBuilder();
         const float h = TileSize / 2f;
@@ -68,7 +68,7 @@ public static class CityModels
     });
 
     /// <summary>A building: facade, window bands on every floor, a roof cap and a rooftop unit.</summary>
-    public static Mesh Building(float w, float height, float d, int colour, int seed) => Cached($"bld:{w}:{height}:{d}:{colour}:{seed}", () =>
+    public static Mesh Building(float w, float height, float d, int colour, int seed) => Cached($"building:{w}:{height}:{d}:{colour}:{seed}", () =>
     {
         var b = new MeshBuilder();
         var facade = Palette.Facades[colour % Palette.Facades.Length];
@@ -110,7 +110,7 @@ public static class CityModels
         .Build("landmark"));
 
     /// <summary>A flat patch (grass, water, paving) slightly above the block surface.</summary>
-    public static Mesh Patch(float w, float d, Color color) => Cached($"patch:{w}:{d}:{color}", () =>
+    public static Mesh Patch(float w, float d, Color color) => Cached($"patch:{w}:{d}:{Hex(color)}", () =>
         new MeshBuilder().AddGround(new Vector3(0f, KerbHeight + 0.02f, 0f), new Vector2(w, d), color).Build("patch"));
 
     /// <summary>The land beyond the streamed block, just under street level (the streamer keeps it at height 0).</summary>
@@ -124,6 +124,11 @@ public static class CityModels
         b.AddGround(centre with { Y = KerbHeight + 0.01f }, new Vector2(x1 - x0 - 2f * Walk, z1 - z0 - 2f * Walk), block);
     }
 
+    /// <summary>"#RRGGBB" of a colour.</summary>
+    public static string Hex(Color c) => $"#{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2}";
+
+    private static int Byte(float v) => Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
     private static Mesh Cached(string key, Func<Mesh> build)
     {
         lock (s_cache)
@@ -131,6 +136,8 @@ public static class CityModels
             if (!s_cache.TryGetValue(key, out var mesh))
             {
                 mesh = build();
+                // The key is the mesh's name: scene files name meshes this way.
+                mesh.Name = key;
                 s_cache[key] = mesh;
             }
             return mesh;

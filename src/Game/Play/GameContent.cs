@@ -15,6 +15,8 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
+        Models.ModelLibrary.Register(loader);
+        Audio.SoundLibrary.Register(loader);
         return loader;
     }
 

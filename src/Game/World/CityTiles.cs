@@ -161,9 +161,9 @@ public static class CityTiles
 
     private static void AddGround(GameObject tile, bool crossing, Color block)
     {
-        Add(tile, "Ground", Vector3.Zero, CityModels.Ground(crossing, block), GroundMaterial, castShadows: false);
+        var ground = Add(tile, "Ground", Vector3.Zero, CityModels.Ground(crossing, block), GroundMaterial, castShadows: false);
+        TileColliders.Ground(ground);
         Add(tile, "Markings", Vector3.Zero, CityModels.Markings(crossing), GroundMaterial, castShadows: false).GetComponent<MeshRenderer>()!.Detail = 1;
-        TileColliders.Ground(tile);
     }
 
     private static void Building(GameObject tile, Vector3 at, float w, float h, float d, int colour, int seed)
