@@ -33,7 +33,7 @@ internal sealed class SkyShader : IDisposable
             vec3 dir = normalize(fragPos - uCamPos);
             float up = max(dir.y, 0.0);
             vec3 sky = mix(uHorizon, uTop, pow(up, 0.55));
-            if (dir.y < 0.0) sky = uHorizon * (1.0 - 0.25 * min(-dir.y * 3.0, 1.0));
+            // Below the horizon the sky is the haze colour, which the fog takes far ground to: no seam.
             float s = max(dot(dir, -uSunDir), 0.0);
             sky += uSunColor * (pow(s, 600.0) * 2.0 + pow(s, 12.0) * 0.25);
             finalColor = vec4(sky, 1.0);

@@ -35,6 +35,12 @@ public sealed class SpeedReadout : Behaviour
         }
         _next = now + 0.1f;
         var v = GameGUI.Get(key);
+        if (v is string text)
+        {
+            // The vehicles give their read-out as text already ("79 kmh").
+            _label.Text = text;
+            return;
+        }
         var value = v switch
         {
             float f => (int)MathF.Round(MathF.Abs(f)),
