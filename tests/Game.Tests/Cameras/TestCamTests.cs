@@ -145,4 +145,24 @@ public sealed class TestCamTests
         Assert.Equal(0f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
         Assert.Equal(CameraMode.tperson, _cam.mode);
     }
+
+    [Fact]
+    public void With_a_touchpad_component_the_rig_listens_to_it_and_not_to_the_viewer_directly()
+    {
+        var pad = new GameObject("Viewer").AddComponent<ViewerInput>();
+        _cam.Enabled = false;
+        _cam.m_VrInput = pad;
+        _cam.Enabled = true;
+        Frame();
+        _runtime.Viewer.QueuePress();
+        _runtime.Viewer.QueueSwipe(SwipeDirection.Up);
+        Frame();
+        Assert.Equal(1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        Assert.Equal(CameraMode.fperson, _cam.mode);
+
+        pad.Enabled = false;
+        _runtime.Viewer.QueueRelease();
+        Frame();
+        Assert.Equal(1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+    }
 }
