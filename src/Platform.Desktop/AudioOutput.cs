@@ -209,7 +209,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     }
 
     /// <summary>Full volume within the minimum distance, then minDistance / distance; panned by the side it is on.</summary>
-    private static void Gains(Vector3 at, Vector3 ear, Vector3 right, float volume, float minDistance, out float left, out float rightGain)
+    internal static void Gains(Vector3 at, Vector3 ear, Vector3 right, float volume, float minDistance, out float left, out float rightGain)
     {
         var d = at - ear;
         var dist = d.Length();

@@ -9,6 +9,7 @@ namespace Wingwheel.Platform.Desktop;
 
 public sealed partial class DesktopHost
 {
+    private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
     private readonly List<ScreenLabel> _labels = [];
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private RenderTexture2D _scaled;
@@ -116,7 +117,7 @@ public sealed partial class DesktopHost
         if (_help)
         {
             var size = Math.Max(10, (int)(18 * scale));
-            var lines = DesktopInput.Help.Split('\n').Length;
+            var lines = s_helpLines;
             Raylib.DrawRectangle(0, h - (lines + 1) * (size + 4) - 10, w, (lines + 1) * (size + 4) + 10, new RlColor(0, 0, 0, 170));
             Text(DesktopInput.Help, 16, h - (lines + 1) * (size + 4), size, RlColor.RayWhite);
         }

@@ -43,7 +43,7 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, <see cref="DesktopOptions.Seconds"/> have
-    /// passed, or Escape is released with nothing left to go back to. Returns the process exit code.
+    /// passed or <see cref="Finished"/> says so. Returns the process exit code.
     /// </summary>
     public int Run(DesktopOptions options)
     {

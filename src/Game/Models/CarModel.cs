@@ -41,8 +41,8 @@ public static class CarModel
     /// <summary>Materials for the body's three sub-meshes: "body" paint, "glass", "lights".</summary>
     public static Material[] BodyMaterials() =>
     [
-        new Material("body") { Color = Palette.CarPaint },
-        new Material("glass") { Color = Palette.Glass },
+        new Material("body") { Color = Palette.CarPaint }.WithReflect(new Color(0.45f, 0.45f, 0.5f)),
+        new Material("glass") { Color = Palette.Glass }.WithReflect(new Color(0.5f, 0.6f, 0.7f)),
         new Material("lights") { Color = Color.White, Unlit = true },
     ];
 
