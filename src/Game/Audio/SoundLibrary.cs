@@ -1,5 +1,4 @@
 using Wingwheel.Platform.Audio;
-using Wingwheel.Platform.SceneFiles;
 
 namespace Wingwheel.Game.Audio;
 
@@ -15,8 +14,6 @@ public static class SoundLibrary
     private static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
     public static readonly string[] Names = ["engine", "gear", "wings", "charge", "skid", "click", "complete", "siren"];
-
-    public static void Register(SceneFileLoader loader) => loader.RegisterResolver(Clip);
 
     /// <summary>A sound by name, or null for a name the game does not have.</summary>
     public static AudioClip? Clip(string name)

@@ -1,4 +1,6 @@
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.SceneFiles;
 
@@ -16,7 +18,8 @@ public static class GameContent
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
         Models.ModelLibrary.Register(loader);
-        Audio.SoundLibrary.Register(loader);
+        // The interface's own sounds first, then the vehicles' and the world's.
+        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Audio.SoundLibrary.Clip(name));
         return loader;
     }
 

@@ -3,5 +3,5 @@ namespace Wingwheel.Game.Play;
 /// <summary>The trace sections of the game, in the order they appear in each trace object.</summary>
 public static class TraceSections
 {
-    public static IEnumerable<ITraceSection> Default() => [];
+    public static IEnumerable<ITraceSection> Default() => [new VehicleTraceSection(), new UiTraceSection()];
 }

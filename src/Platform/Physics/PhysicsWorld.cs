@@ -43,8 +43,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         };
         _world.BroadPhaseFilter = this;
         _rayPre = RayPreFilter;
+        _sweepPre = RayPreFilter;
         runtime.HierarchyActiveChanged += _ => _dirty = true;
     }
+
+    /// <summary>The engine keeps its buffers in native memory; free them when the runtime is dropped (tests make many).</summary>
+    ~PhysicsWorld() => _world.Dispose();
 
     public static PhysicsWorld Ensure(EngineRuntime runtime)
     {
@@ -71,10 +75,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
 
     public void LayerMatrixChanged()
     {
-        // Pairs made under the old matrix keep their contacts; drop them so the filter is asked again.
-        foreach (var rb in _bodies)
+        // Pairs the engine already sorted out under the old matrix would keep their verdict; rebuilding
+        // the shapes makes it ask again. The matrix is normally set up before a scene is built.
+        foreach (var c in _colliders)
         {
-            rb.Body?.ClearContactCache();
+            c.ShapeDirty = true;
         }
         _dirty = true;
     }

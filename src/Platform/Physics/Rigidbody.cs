@@ -18,12 +18,14 @@ public sealed class Rigidbody : Component
     private bool _neverSleep;
     private float _maxAngularVelocity = 7f;
     private RigidbodyConstraints _constraints;
+    [SerializeField]
     private Vector3 _centerOfMass;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
     // Run-time state of the physics world; not scene data.
     internal JBody? Body;
+    [SerializeField]
     internal bool CenterOfMassSet;
     internal bool MassDirty = true;
     internal bool PoseDirty;
@@ -55,7 +57,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Centre of mass in the object's frame. Found from the colliders until set.</summary>
+    /// <summary>Centre of mass in the object's frame (rotated with it, not scaled). Found from the colliders until set.</summary>
+    [NonSerializedField]
     public Vector3 CenterOfMass
     {
         get => _centerOfMass;
@@ -95,7 +98,8 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is not null)
+            // A kinematic body moves only by hand.
+            if (Body is not null && !_isKinematic)
             {
                 Body.Velocity = PhysicsWorld.ToJitter(value);
                 WakeIfMoving(value);
@@ -110,7 +114,7 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is not null)
+            if (Body is not null && !_isKinematic)
             {
                 Body.AngularVelocity = PhysicsWorld.ToJitter(value);
                 WakeIfMoving(value);
@@ -191,6 +195,12 @@ public sealed class Rigidbody : Component
         get => _maxAngularVelocity;
         set => _maxAngularVelocity = MathF.Max(0f, value);
     }
+
+    /// <summary>Moves the body to a world position: a kinematic body sweeps there in the next step, pushing what it meets.</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+
+    /// <summary>Turns the body to a world rotation, as <see cref="MovePosition"/> does.</summary>
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     public bool IsSleeping => Body is not null && !Body.IsActive;
 

@@ -27,6 +27,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
+    public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
     /// <summary>Same colour with another opacity.</summary>
     public Color WithAlpha(float a) => this with { A = a };
 

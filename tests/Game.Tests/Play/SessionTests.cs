@@ -77,6 +77,35 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(a.Select(static e => e.GetRawText()), b.Select(static e => e.GetRawText()));
     }
 
+    [Fact]
+    public void The_physics_playground_replays_bit_for_bit_and_traces_the_car_and_aircraft()
+    {
+        const string script = "0.1 call setwings false\n0.2 axis Vertical 1\n2 call setwings true\n4 axis Vertical 0\n";
+        var a = Run(script, "--scene", "physics-playground", "--seconds", "5", "--seed", "3");
+        var b = Run(script, "--scene", "physics-playground", "--seconds", "5", "--seed", "3");
+        Assert.Equal(a.Select(static e => e.GetRawText()), b.Select(static e => e.GetRawText()));
+        var player = a[^1].GetProperty("player");
+        Assert.True(player.GetProperty("flying").GetBoolean());
+        Assert.Equal(0.2, player.GetProperty("throttle").GetDouble(), 3);
+        Assert.True(player.TryGetProperty("grounded", out _));
+        Assert.True(player.GetProperty("wheelangle").GetDouble() > 20);
+        var aircraft = a[^1].GetProperty("aircraft").EnumerateArray().ToList();
+        Assert.Equal(2, aircraft.Count);
+        Assert.Contains(aircraft, static p => p.TryGetProperty("m_TakenOff", out _));
+    }
+
+    [Fact]
+    public void Tapping_through_the_menu_shows_the_screens_in_the_trace()
+    {
+        var trace = Run("0.5 tap /Canvas/MainScreen/Options\n2.0 tap /Canvas/OptionsScreen/Panel/Back\n", "--seconds", "3.5");
+        string? ScreenAt(double u) => trace.First(o => o.GetProperty("unscaled").GetDouble() >= u).GetProperty("screen").GetString();
+        Assert.Equal("Main", ScreenAt(0.3));
+        Assert.Equal("Options", ScreenAt(1.5));
+        Assert.Equal("Main", ScreenAt(3.4));
+        Assert.Equal(["Main"], trace[^1].GetProperty("screens").EnumerateArray().Select(static e => e.GetString()));
+        Assert.Equal(0, trace[^1].GetProperty("money").GetInt32());
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]

@@ -268,4 +268,82 @@ public sealed class RigidbodyTests
         Assert.False(sleeper.IsSleeping);
         Assert.True(sleeper.Velocity.Y > 4f);
     }
+
+    [Fact]
+    public void Deactivated_body_leaves_the_world_and_comes_back_with_its_velocity()
+    {
+        var scene = new PhysicsScene();
+        var rb = PhysicsScene.FreeBox(1f, Vector3.Zero);
+        rb.Velocity = new Vector3(2f, 0f, 0f);
+        scene.Step(5);
+        rb.GameObject.SetActive(false);
+        Assert.False(Wingwheel.Platform.Physics.Physics.Raycast(new Vector3(rb.Position.X, 5f, 0f), -Vector3.UnitY, out _));
+        var parked = rb.Position;
+        scene.Step(5);
+        Assert.Equal(parked, rb.Position);
+        rb.GameObject.SetActive(true);
+        scene.Step();
+        Assert.Equal(2f, rb.Velocity.X, 1e-4f);
+        Assert.Equal(parked.X + 2f * Dt, rb.Position.X, 1e-4f);
+    }
+
+    [Fact]
+    public void Collider_moved_on_its_body_by_hand_moves_with_the_body()
+    {
+        var scene = new PhysicsScene();
+        var rb = PhysicsScene.FreeBox(1f, Vector3.Zero);
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(rb.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
+        var armBox = arm.AddComponent<SphereCollider>();
+        scene.Step();
+        Assert.True(Wingwheel.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, out var hit));
+        Assert.Same(armBox, hit.Collider);
+        Assert.Same(rb, hit.Rigidbody);
+        arm.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        scene.Step();
+        Assert.False(Wingwheel.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 3f), -Vector3.UnitY, out _));
+        Assert.True(Wingwheel.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, -3f), -Vector3.UnitY, out hit));
+        Assert.Same(armBox, hit.Collider);
+        // Taking the arm off the body makes it a static collider of its own.
+        arm.Transform.SetParent(null);
+        rb.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Step(10);
+        Assert.True(Wingwheel.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, -3f), -Vector3.UnitY, out hit));
+        Assert.Null(hit.Rigidbody);
+    }
+
+    [Fact]
+    public void Clone_keeps_the_body_settings_and_a_found_centre_of_mass()
+    {
+        var scene = new PhysicsScene();
+        var go = new GameObject("Crate");
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, 1f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 7f;
+        rb.Drag = 0.3f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        var copy = EngineObject.Instantiate(go, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2f, 0f);
+        scene.Step();
+        Assert.Equal(7f, copy.Mass);
+        Assert.Equal(0.3f, copy.Drag);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, copy.Constraints);
+        Assert.Equal(new Vector3(0f, 1f, 0f), rb.CenterOfMass);
+        Assert.Equal(new Vector3(0f, 2f, 0f), copy.CenterOfMass);
+        Assert.Equal(5f, copy.Position.X, 1e-3f);
+    }
+
+    [Fact]
+    public void Setting_velocity_on_a_kinematic_body_does_not_move_it()
+    {
+        var scene = new PhysicsScene();
+        var rb = PhysicsScene.FreeBox(1f, Vector3.Zero);
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(3f, 0f, 0f);
+        rb.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        scene.Step(10);
+        Assert.Equal(Vector3.Zero, rb.Position);
+    }
 }
