@@ -11,6 +11,7 @@ public sealed partial class DesktopHost
 {
     private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
     private readonly List<ScreenLabel> _labels = [];
+    private readonly UiRenderer _ui = new();
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private RenderTexture2D _scaled;
     private RenderTexture2D _stereo;
@@ -30,7 +31,10 @@ public sealed partial class DesktopHost
         if (view is not Camera3D v || cam is null)
         {
             Raylib.ClearBackground(RlColor.Black);
-            Text("No camera in this scene", 20, 20, 24, RlColor.RayWhite);
+            if (_runtime.Ui.DrawList.Commands.IsEmpty)
+            {
+                Text("No camera in this scene", 20, 20, 24, RlColor.RayWhite);
+            }
         }
         else if (options.Stereo)
         {
@@ -59,6 +63,7 @@ public sealed partial class DesktopHost
             Raylib.ClearBackground(bg);
             Draw3D(v, cam, near, far);
         }
+        _ui.Draw(_runtime.Ui.DrawList);
         DrawOverlay(options, w, h);
         if (screenshot is not null)
         {

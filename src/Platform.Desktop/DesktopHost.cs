@@ -75,6 +75,7 @@ public sealed partial class DesktopHost
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
             _input.Start(options.CaptureMouse);
+            _runtime.Ui.TextMeasurer = _ui;
             return Loop(options);
         }
         finally
@@ -98,6 +99,12 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.Update(_runtime, dt, now);
+            if (!_input.Captured)
+            {
+                // A free mouse is the interface's pointer; a captured one is the head.
+                var m = Raylib.GetMousePosition();
+                _runtime.Ui.Pointer.QueuePointer(m.X, m.Y, Raylib.IsMouseButtonDown(MouseButton.Left));
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
                 _help = !_help;

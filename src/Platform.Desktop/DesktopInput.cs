@@ -36,6 +36,9 @@ internal sealed class DesktopInput
     private Vector2 _flick;
     private Vector2 _tilt;
 
+    /// <summary>The mouse is held for head look (not free for the interface).</summary>
+    public bool Captured => _captured;
+
     /// <summary>Captures the mouse for head look at start (off in scripted runs, where the mouse is not the player's).</summary>
     public void Start(bool capture)
     {
