@@ -213,7 +213,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private static Vector4 Vec(GameColor c) => new(c.R, c.G, c.B, c.A);
 
-    public static Raylib_cs.Color ToRaylib(GameColor c) => new(
+    internal static Raylib_cs.Color ToRaylib(GameColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
