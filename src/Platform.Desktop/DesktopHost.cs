@@ -88,6 +88,7 @@ public sealed partial class DesktopHost
             DisposeTargets();
             _audio?.Dispose();
             _drawer?.Dispose();
+            GpuMesh.ReleaseAll();
             Raylib.CloseWindow();
         }
     }
