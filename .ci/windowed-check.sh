@@ -43,7 +43,7 @@ for view in chase cockpit; do
   fi
 done
 if ((fail)); then
-  echo "0 passed, 1 failed"
+  echo "windowed: FAILED (logs and screenshots in $OUT)"
   exit 1
 fi
 echo "windowed: the screenshots show the scene"

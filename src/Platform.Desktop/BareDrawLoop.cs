@@ -52,11 +52,6 @@ public static class BareDrawLoop
         Raylib.SetConfigFlags(QualitySettings.AntiAliasing > 0 ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "Wingwheel bare loop");
         Raylib.SetTargetFPS(0);
-        // Meshes uploaded by an earlier window belong to its closed context.
-        foreach (var it in items)
-        {
-            it.Mesh.BackendHandle = null;
-        }
         var material = Raylib.LoadMaterialDefault();
         var times = new List<float>();
         var start = Raylib.GetTime();
@@ -93,11 +88,7 @@ public static class BareDrawLoop
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
-        foreach (var it in items)
-        {
-            (it.Mesh.BackendHandle as GpuMesh)?.Dispose();
-            it.Mesh.BackendHandle = null;
-        }
+        GpuMesh.ReleaseAll();
         Raylib.CloseWindow();
         return [.. times];
     }

@@ -9,6 +9,7 @@ namespace Wingwheel.Platform.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
+    private static readonly List<GameMesh> s_uploaded = [];
     private readonly Raylib_cs.Mesh[] _parts;
 
     private GpuMesh(Raylib_cs.Mesh[] parts, int version)
@@ -30,6 +31,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             return g;
         }
+        var known = mesh.BackendHandle is GpuMesh;
         (mesh.BackendHandle as GpuMesh)?.Dispose();
         mesh.Validate();
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
@@ -39,7 +41,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         var gpu = new GpuMesh(parts, mesh.Version);
         mesh.BackendHandle = gpu;
+        if (!known)
+        {
+            s_uploaded.Add(mesh);
+        }
         return gpu;
+    }
+
+    /// <summary>Frees every uploaded mesh; call before the window (and its GL context) closes.</summary>
+    public static void ReleaseAll()
+    {
+        foreach (var m in s_uploaded)
+        {
+            (m.BackendHandle as GpuMesh)?.Dispose();
+            m.BackendHandle = null;
+        }
+        s_uploaded.Clear();
     }
 
     private static Raylib_cs.Mesh Upload(GameMesh mesh, int[] indices)

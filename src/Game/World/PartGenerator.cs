@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Routines;
@@ -30,8 +31,8 @@ public sealed class PartGenerator : Behaviour
 
     protected override void Start()
     {
-        // The player is normally found through the game manager; its tag marks the same object.
-        target ??= GameObject.FindWithTag("Player");
+        // A scene without a game manager has no player to follow: nothing is built.
+        target ??= GameManager.instance is null ? null : GameManager.GetPlayer();
         if (target is null)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
@@ -13,6 +14,7 @@ public sealed class PartGeneratorTests
     private readonly GameObject _templateA;
     private readonly GameObject _templateB;
     private readonly GameObject _car;
+    private readonly GameManager _manager;
 
     public PartGeneratorTests()
     {
@@ -24,6 +26,8 @@ public sealed class PartGeneratorTests
         _templateA.Transform.Position = new Vector3(0f, -500f, 0f);
         _templateB.Transform.Position = new Vector3(0f, -500f, 0f);
         _car = new GameObject("Car") { Tag = "Player" };
+        _manager = new GameObject("GameManager").AddComponent<GameManager>();
+        _manager.player = _car;
     }
 
     private static GameObject Tile(string name)
@@ -247,7 +251,7 @@ public sealed class PartGeneratorTests
     [Fact]
     public void Without_a_target_nothing_is_built()
     {
-        _car.Tag = "Untagged";
+        _manager.player = null;
         var gen = Generator(Vector3.Zero, 0f, 1f);
         Run(0.6f);
         Assert.Empty(Clones());
