@@ -26,10 +26,10 @@ public sealed class PlayOptions
     public static readonly string Usage =
         "usage: Wingwheel [--headless] [--scene N|NAME] [--level N] [--seconds S | --frames N] [--dt 0.02] [--physics-dt 0.02]\n" +
         "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR]\n" +
-        "                 [--width W] [--height H] [--fullscreen] [--screenshot FILE --at S] [--fps] [--stereo]";
+        "                 [--width W] [--height H] [--fullscreen] [--screenshot FILE --at S] [--fps] [--stereo] [--quality N] [--mute]";
 
-    private static readonly HashSet<string> s_windowFlags = new(StringComparer.Ordinal) { "--fullscreen", "--fps", "--stereo" };
-    private static readonly HashSet<string> s_windowValues = new(StringComparer.Ordinal) { "--width", "--height", "--screenshot", "--at" };
+    private static readonly HashSet<string> s_windowFlags = new(StringComparer.Ordinal) { "--fullscreen", "--fps", "--stereo", "--mute" };
+    private static readonly HashSet<string> s_windowValues = new(StringComparer.Ordinal) { "--width", "--height", "--screenshot", "--at", "--quality" };
 
     /// <summary>Parses the command line; throws <see cref="OptionException"/> with a one-line message.</summary>
     public static PlayOptions Parse(IReadOnlyList<string> args)
