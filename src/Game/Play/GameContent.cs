@@ -15,7 +15,6 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
-        loader.RegisterLayer("Player", 8);
         return loader;
     }
 

@@ -67,13 +67,9 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            if (IsPrefab)
-            {
-                return false;
-            }
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (!t.GameObject._activeSelf)
+                if (!t.GameObject._activeSelf || t.GameObject.IsPrefab)
                 {
                     return false;
                 }

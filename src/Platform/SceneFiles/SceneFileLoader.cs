@@ -8,6 +8,12 @@ namespace Wingwheel.Platform.SceneFiles;
 /// values, references, templates) and throws a <see cref="SceneFileException"/> naming file and line before
 /// anything is created; the returned scene then builds its objects whenever the runtime loads it.
 /// </summary>
+/// <remarks>
+/// References: "/Root/Child" starts at the scene's roots; "./Child" and "." start at the root of the entry the
+/// value is written in (the template's root inside a template file, the top-level entry inside a scene file);
+/// "@Template" is the template's prefab. A ":TypeName" suffix picks a component on the object. A component entry
+/// may also hold "enabled" (behaviours) and "note", unless the class has fields of those names.
+/// </remarks>
 public sealed class SceneFileLoader
 {
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = [];
@@ -18,6 +24,10 @@ public sealed class SceneFileLoader
         ["Ignore Raycast"] = 2,
         ["Water"] = 4,
         ["UI"] = 5,
+        ["Player"] = 8,
+        ["Ground"] = 9,
+        ["Buildings"] = 10,
+        ["Triggers"] = 11,
     };
     private readonly Dictionary<string, SceneJsonValue> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ScenePlan> _prefabPlans = new(StringComparer.Ordinal);
@@ -41,7 +51,7 @@ public sealed class SceneFileLoader
     /// <summary>How fields of type <typeparamref name="T"/> get their value from a name; null means "no such thing".</summary>
     public void RegisterResolver<T>(Func<string, T?> resolve) where T : class => _resolvers[typeof(T)] = resolve;
 
-    /// <summary>Names a layer for the "layer" key (Default, TransparentFX, Ignore Raycast, Water and UI are known).</summary>
+    /// <summary>Names a layer for the "layer" key; the game's layers (Default 0 ... UI 5, Player 8, Ground 9, Buildings 10, Triggers 11) are known.</summary>
     public void RegisterLayer(string name, int layer)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);

@@ -66,7 +66,7 @@ internal static class SceneJsonParser
                     while (r.Read() && r.TokenType != JsonTokenType.EndObject)
                     {
                         var keyLine = LineOf(lines, r.TokenStartIndex);
-                        var name = r.GetString()!;
+                        var name = TextOf(ref r, file, keyLine);
                         foreach (var p in props)
                         {
                             if (p.Name == name)
@@ -89,7 +89,7 @@ internal static class SceneJsonParser
                     return new SceneJsonValue(SceneJsonKind.Array, file, line) { Items = items };
                 }
             case JsonTokenType.String:
-                return new SceneJsonValue(SceneJsonKind.String, file, line) { Text = r.GetString()! };
+                return new SceneJsonValue(SceneJsonKind.String, file, line) { Text = TextOf(ref r, file, line) };
             case JsonTokenType.Number:
                 {
                     var text = Encoding.UTF8.GetString(r.ValueSpan);
@@ -101,6 +101,18 @@ internal static class SceneJsonParser
                 return new SceneJsonValue(SceneJsonKind.Bool, file, line) { Bool = r.TokenType == JsonTokenType.True };
             default:
                 return new SceneJsonValue(SceneJsonKind.Null, file, line);
+        }
+    }
+
+    private static string TextOf(ref Utf8JsonReader r, string file, int line)
+    {
+        try
+        {
+            return r.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SceneFileException(file, line, "bad text: the file is not valid UTF-8", e);
         }
     }
 

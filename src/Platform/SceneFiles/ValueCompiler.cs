@@ -237,6 +237,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             var name = t.Name[..t.Name.IndexOf('`')];
             return $"{name}<{string.Join(", ", Array.ConvertAll(t.GetGenericArguments(), NameOf))}>";
         }
+        if (t.IsEnum)
+        {
+            return t.Name;
+        }
         return Type.GetTypeCode(t) switch
         {
             TypeCode.Single => "float",
@@ -258,13 +262,12 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         {
             throw where.Error(v, $"expected a number ({NameOf(type)}), got {v.Describe()}");
         }
-        if (type == typeof(float))
+        if (type == typeof(float) || type == typeof(double))
         {
-            return (float)v.Number;
-        }
-        if (type == typeof(double))
-        {
-            return v.Number;
+            var finite = type == typeof(float) ? float.IsFinite((float)v.Number) : double.IsFinite(v.Number);
+            return !finite
+                ? throw where.Error(v, $"{v.Text} is too large for {A(type)}")
+                : type == typeof(float) ? (object)(float)v.Number : v.Number;
         }
         if (type == typeof(char) || type == typeof(nint) || type == typeof(nuint))
         {
@@ -310,6 +313,10 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
         {
             var item = v.Items[i];
             f[i] = item.Kind == SceneJsonKind.Number ? (float)item.Number : throw where.Error(item, $"{shape}; item {i} is {item.Describe()}");
+            if (!float.IsFinite(f[i]))
+            {
+                throw where.Error(item, $"{item.Text} is too large for a float");
+            }
         }
         return f;
     }

@@ -1,5 +1,6 @@
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.SceneFiles;
 
 namespace Wingwheel.Platform.Tests.SceneFiles;
@@ -41,6 +42,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData("{ \"objects\": [\n  { \"name\": \"A/B\" } ] }", "", 2, "cannot be an object name")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"layer\": \"Cars\" } ] }", "", 2, "unknown layer 'Cars'")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"layer\": 32 } ] }", "", 2, "from 0 to 31")]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\", \"scale\": [1, 1e39, 1] } ] }", "", 2, "1e39 is too large for a float (field 'scale' of '/A')")]
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\",\n    \"position\": [0, 1] } ] }", "", 3, "a Vector3 is written [x, y, z], not an array of 2 values (field 'position' of '/A')")]
     // Component types and fields.
     [InlineData("{ \"objects\": [\n  { \"name\": \"A\",\n    \"components\": [ { \"type\": \"Nope\" } ] } ] }", "", 3, "unknown component type 'Nope' (on '/A')")]
@@ -49,10 +51,12 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData(Car + "\"Angle\": 3" + CarEnd, "", 4, "did you mean 'angle'?")]
     [InlineData(Car + "\"angle\": \"steep\"" + CarEnd, "", 4, "expected a number (float), got the string \"steep\" (field 'angle' of TestCar on '/A')")]
     [InlineData(Car + "\"angle\": null" + CarEnd, "", 4, "null cannot be given to a float")]
+    [InlineData(Car + "\"angle\": 1e39" + CarEnd, "", 4, "1e39 is too large for a float")]
     [InlineData(Car + "\"count\": 1.5" + CarEnd, "", 4, "an int takes a whole number, not 1.5")]
     [InlineData(Car + "\"count\": 3000000000" + CarEnd, "", 4, "out of range for an int")]
     [InlineData(Car + "\"mode\": \"Water\"" + CarEnd, "", 4, "TestMode has no value named 'Water' (names: Road, Air)")]
     [InlineData(Car + "\"mode\": \"1\"" + CarEnd, "", 4, "no value named '1'")]
+    [InlineData(Car + "\"mode\": 1" + CarEnd, "", 4, "a TestMode is given by name (Road, Air), not the number 1")]
     [InlineData(Car + "\"names\": \"a\"" + CarEnd, "", 4, "expected an array of string")]
     [InlineData(Car + "\"tuning\": { \"grip\": 1, \"gears\": [1, \"x\"] }" + CarEnd, "", 4, "(field 'tuning.gears[1]' of TestCar on '/A')")]
     [InlineData(Car + "\"paint\": \"#12345\"" + CarEnd, "", 4, "a Color is written")]
@@ -93,16 +97,54 @@ public sealed class SceneFileErrorTests : IDisposable
     }
 
     [Fact]
-    public void AFixedTemplateLoadsAfterABadOne()
+    public void ABadPrefabIsNotKeptAsChecked()
     {
-        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpinner\", \"blade\": \"./Nope\" } ] }");
-        var scene = _folder.Scene("spawn", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spinner\" } ] } ] }");
+        // The spinner refers back to its user, so both are checked together; neither may be kept half checked.
+        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spawner\" }, { \"type\": \"TestSpinner\", \"blade\": \"./Nope\" } ] }");
+        _folder.Template("Spawner", "{ \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spinner\" } ] }");
+        var scene = _folder.Scene("spawn", "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"TestSpawner\", \"prefab\": \"@Spawner\" } ] } ] }");
+
         Assert.Throws<SceneFileException>(() => _loader.LoadScene(scene));
+        var again = Assert.Throws<SceneFileException>(() => _loader.LoadScene(scene));
+        Assert.Contains("'./Nope'", again.Problem, StringComparison.Ordinal);
+        Assert.Throws<SceneFileException>(() => _loader.LoadTemplatePrefab("Spinner"));
+        Assert.Empty(_runtime.Objects);
+    }
 
-        var fixedLoader = new SceneFileLoader(_folder.Templates);
-        fixedLoader.RegisterAssembly(typeof(SceneFileErrorTests).Assembly);
-        _folder.Template("Spinner", "{ \"components\": [ { \"type\": \"TestSpinner\", \"blade\": \".\" } ] }");
+    [Fact]
+    public void TextThatIsNotUtf8NamesItsLine()
+    {
+        var path = Path.Combine(_folder.Root, "Scenes", "latin.scene.json");
+        File.WriteAllBytes(path, [.. "{ \"objects\": [\n  { \"name\": \""u8, 0xE9, .. "\" } ] }"u8]);
 
-        Assert.Equal("spawn", fixedLoader.LoadScene(scene).Name);
+        var e = Assert.Throws<SceneFileException>(() => _loader.LoadScene(path));
+
+        Assert.Equal(2, e.Line);
+    }
+
+    [Fact]
+    public void AMissingSceneFileIsASceneFileError()
+    {
+        var path = Path.Combine(_folder.Root, "Scenes", "nowhere.scene.json");
+
+        var e = Assert.Throws<SceneFileException>(() => _loader.LoadScene(path));
+
+        Assert.Equal(path, e.File);
+        Assert.Contains("cannot read", e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AValueRefusedWhileBuildingLeavesNoObjects()
+    {
+        var scene = _loader.LoadScene(_folder.Scene("limits", "{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\" } ],\n  \"components\": [ { \"type\": \"TestLimiter\",\n    \"Limit\": -1 } ] } ] }"));
+        _runtime.Scenes.Add(scene);
+
+        var e = Assert.Throws<SceneFileException>(() => _runtime.LoadSceneNow(0));
+
+        Assert.Equal(3, e.Line);
+        Assert.Contains("TestLimiter.Limit refused the value", e.Problem, StringComparison.Ordinal);
+        Assert.All(_runtime.Objects, o => Assert.True(o.IsDestroyed));
+        Assert.Null(GameObject.Find("A/B"));
+        Assert.DoesNotContain(SceneFileFixtures.Calls, c => c.Contains("Limiter", StringComparison.Ordinal));
     }
 }

@@ -44,6 +44,9 @@ public static class SceneFileFixtures
         public TestTuning? tuning;
         public Color paint;
         public AnimationCurve? curve;
+        public AnimationCurve? loopCurve;
+        public Color tint;
+        public List<TestWheel> spares = [];
         public Vector3 offset;
         public Quaternion tilt;
         public AudioClip? clip;
@@ -94,5 +97,19 @@ public static class SceneFileFixtures
         public GameObject? again;
 
         protected internal override void Awake() => Calls.Add($"Awake TestSpinner {Name}");
+    }
+
+    /// <summary>A property that refuses some values (this namespace counts as the platform's, so properties are scene data).</summary>
+    public sealed class TestLimiter : Behaviour
+    {
+        private float _limit;
+
+        public float Limit
+        {
+            get => _limit;
+            set => _limit = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A limit is not negative.");
+        }
+
+        protected internal override void Awake() => Calls.Add("Awake TestLimiter");
     }
 }

@@ -15,15 +15,16 @@ public sealed class SceneFileLoaderTests : IDisposable
         {
           "note": "a car with two wheels and a steering target",
           "objects": [
-            { "name": "Rig", "children": [ { "name": "Target", "position": [0, 2, 10] } ] },
+            { "name": "Rig", "layer": 3, "children": [ { "name": "Target", "position": [0, 2, 10] } ] },
             {
-              "name": "Car", "tag": "Player", "layer": 8, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
+              "name": "Car", "tag": "Player", "layer": "Player", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
               "components": [
                 { "type": "TestCar", "angle": 45.5, "count": 7, "gear": 3, "targ": "/Rig/Target", "mode": "Air",
                   "names": ["a", "b"], "tuning": { "grip": 0.8, "gears": [1, 2, 3] }, "paint": "#FF800080",
                   "curve": [[0, 0, 0, 1], [2, 1]], "offset": [0, 0.5, -1], "tilt": [0, 90, 0], "clip": "horn",
                   "body": "/Car/Body", "firstCollider": "/Car/WheelFL:TestWheelCollider", "anyBehaviour": "/Car/WheelFR",
-                  "optional": null,
+                  "optional": null, "loopCurve": { "keys": [[0, 0, 1, 1], [1, 1, 1, 1]], "loop": true }, "tint": [0.5, 0.25, 1],
+                  "spares": [ { "collider": "/Car/WheelFR" } ],
                   "wheels": [
                     { "transform": "/Car/WheelFL", "collider": "/Car/WheelFL", "Steer": true },
                     { "transform": "/Car/WheelFR", "collider": "/Car/WheelFR:TestWheelCollider" }
@@ -72,6 +73,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         var car = GameObject.Find("Car")!;
         Assert.Equal("Player", car.Tag);
         Assert.Equal(8, car.Layer);
+        Assert.Equal(3, GameObject.Find("Rig")!.Layer);
         Assert.Equal(new Vector3(1, 2, 3), car.Transform.LocalPosition);
         Assert.True(Rotation.Angle(Rotation.Euler(0, 90, 0), car.Transform.LocalRotation) < 0.1f);
         Assert.Equal(new Vector3(2, 2, 2), car.Transform.LocalScale);
@@ -97,6 +99,10 @@ public sealed class SceneFileLoaderTests : IDisposable
         Assert.Same(fl.GameObject.GetComponent<TestWheelCollider>(), c.firstCollider);
         Assert.Same(fr.GameObject.GetComponent<TestWheelCollider>(), c.anyBehaviour);
         Assert.Null(c.optional);
+        Assert.True(c.loopCurve!.Loop);
+        Assert.Equal(0.5f, c.loopCurve.Evaluate(1.5f), 4);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 1f), c.tint);
+        Assert.Same(fr.GameObject.GetComponent<TestWheelCollider>(), Assert.Single(c.spares).collider);
 
         Assert.Equal(2, c.wheels.Length);
         Assert.Same(fl, c.wheels[0].transform);
