@@ -118,10 +118,10 @@ public sealed class LoadLevelOnDown : Behaviour, IPointerClickHandler
         if (delay != 0f)
         {
             NavigationManager.SetActive("Loading", true);
-            var end = Clock.Time + delay;
-            while (Clock.Time < end)
+            var start = Clock.Time;
+            while (Clock.Time < start + delay)
             {
-                progress.Value = 1f - (end - Clock.Time) / delay;
+                progress.Value = (Clock.Time - start) / delay;
                 yield return null;
             }
         }
