@@ -8,9 +8,10 @@ public sealed partial class EngineRuntime
     /// <item>Clock: frame count, game time (capped, scaled) and real time advance, so every call below sees this frame's time.</item>
     /// <item>Input: queued keys and viewer events take effect, so sources written between frames are seen by the whole frame.</item>
     /// <item>First-frame steps of behaviours created or enabled since, before any of their frame or physics calls.</item>
+    /// <item>Pointer samples are routed to the user interface (after first-frame steps, so a widget has bound itself before its first tap).</item>
     /// <item>Physics steps owed by the accumulator (at most enough for <see cref="Timing.GameClock.MaximumDeltaTime"/>): each runs every
     /// physics-step call, then the systems (the physics world, whose trigger callbacks follow its step).</item>
-    /// <item>First-frame steps of behaviours created during physics.</item>
+    /// <item>First-frame steps of behaviours created during pointer events and physics.</item>
     /// <item>Every-frame calls.</item>
     /// <item>Deferred routines, after the frame calls, so a routine sees the frame's state.</item>
     /// <item>After-every-frame calls (cameras place themselves after everything moved).</item>
@@ -39,6 +40,7 @@ public sealed partial class EngineRuntime
         Viewer.BeginFrame(unscaledDt);
 
         RunPendingStarts();
+        Ui.ProcessPointer();
         RunPhysicsSteps();
         RunPendingStarts();
 

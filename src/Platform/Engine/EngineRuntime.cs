@@ -4,6 +4,7 @@ using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Platform.Engine;
 
@@ -38,6 +39,9 @@ public sealed partial class EngineRuntime
         Prefs = options.PrefsDirectory is null
             ? PreferenceStore.InMemory()
             : PreferenceStore.Open(options.PrefsDirectory, Log.Write);
+        // The interface system ends its frame first, so a renderer added later finds the draw list built.
+        Ui = new UiSystem(this);
+        _systems.Add(Ui);
     }
 
     /// <summary>The runtime of this program run. Creating a runtime replaces it.</summary>
@@ -55,6 +59,12 @@ public sealed partial class EngineRuntime
     public DeviceState Device { get; }
     public SceneList Scenes { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The user interface: canvases, pointer routing, immediate-mode labels, the draw list.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The pointer's input queue (mouse, touch, script).</summary>
+    public UiPointer Pointer => Ui.Pointer;
 
     /// <summary>Build index of the scene that is running; -1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;

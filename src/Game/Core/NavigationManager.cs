@@ -1,0 +1,92 @@
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Core;
+
+/// <summary>
+/// Screen navigation: a static map from screen name to screen and the current screen. On its first frame
+/// it rebuilds the map from every screen in the loaded scenes and makes "Main" current.
+/// </summary>
+public sealed class NavigationManager : Behaviour
+{
+    private static readonly RuntimeSlot<State> s_state = new(static () => new State());
+
+    /// <summary>Screens by name.</summary>
+    public static Dictionary<string, NavigationObject> vals => s_state.Value.Screens;
+
+    /// <summary>The current screen, or null.</summary>
+    public static NavigationObject? current
+    {
+        get => s_state.Value.Current;
+        set => s_state.Value.Current = value;
+    }
+
+    /// <summary>The name of the current screen, or null when there is none or it no longer exists.</summary>
+    public static string? CurrentName => Alive(current) ? current!.key : null;
+
+    protected override void Start()
+    {
+        var state = s_state.Value;
+        state.Screens.Clear();
+        state.Scratch.Clear();
+        EngineRuntime.Current.FindObjectsOfType(state.Scratch, includeInactive: true);
+        foreach (var screen in state.Scratch)
+        {
+            Set(screen.key, screen);
+        }
+        state.Scratch.Clear();
+        current = Get("Main");
+    }
+
+    /// <summary>Stores a screen under a name, replacing an earlier one; a null name is ignored.</summary>
+    public static void Set(string? key, NavigationObject obj)
+    {
+        if (key is null)
+        {
+            return;
+        }
+        vals[key] = obj;
+    }
+
+    public static NavigationObject? Get(string key) => vals.TryGetValue(key, out var screen) ? screen : null;
+
+    /// <summary>Shows or hides a screen by name; an absent name, or a screen that no longer exists, is ignored.</summary>
+    public static void SetActive(string name, bool value)
+    {
+        var screen = Get(name);
+        if (!Alive(screen))
+        {
+            return;
+        }
+        screen!.GameObject.SetActive(value);
+        if (value)
+        {
+            screen.Animate();
+        }
+        else
+        {
+            screen.Fade();
+        }
+    }
+
+    /// <summary>The names of the screens that exist and are active, in ordinal order.</summary>
+    public static void GetActiveScreenNames(List<string> into)
+    {
+        into.Clear();
+        foreach (var (name, screen) in vals)
+        {
+            if (Alive(screen) && screen.GameObject.ActiveInHierarchy)
+            {
+                into.Add(name);
+            }
+        }
+        into.Sort(StringComparer.Ordinal);
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, NavigationObject> Screens = new(StringComparer.Ordinal);
+        public readonly List<NavigationObject> Scratch = [];
+        public NavigationObject? Current;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+
+namespace Wingwheel.Game.Missions;
+
+/// <summary>
+/// The wallet: one integer balance in the preference store under "money". Static operations add to and take
+/// from it; a component on a text element shows it.
+/// </summary>
+public sealed class Money : Behaviour
+{
+    public const string Key = "money";
+
+    private static readonly RuntimeSlot<Holder> s_instance = new(static () => new Holder());
+
+    /// <summary>The display refreshed after a change: the last one that ran its first frame.</summary>
+    public static Money? instance
+    {
+        get => s_instance.Value.Instance;
+        private set => s_instance.Value.Instance = value;
+    }
+
+    /// <summary>The balance as last read by this display.</summary>
+    [NonSerializedField]
+    public int money;
+
+    [NonSerializedField]
+    public Text? text;
+
+    /// <summary>Fill the display on its first frame; otherwise it keeps its text until the balance changes.</summary>
+    public bool preload;
+
+    /// <summary>Composite format; {0} is the balance.</summary>
+    public string pren = "${0}";
+
+    protected override void Start()
+    {
+        text = GameObject.GetComponent<Text>();
+        if (preload)
+        {
+            RefreshMoney();
+        }
+        instance = this;
+    }
+
+    /// <summary>Re-reads the balance and redraws the display.</summary>
+    public void RefreshMoney()
+    {
+        money = Prefs.GetInt(Key, 0);
+        if (text is not null)
+        {
+            text.Content = string.Format(CultureInfo.InvariantCulture, pren, money);
+        }
+    }
+
+    /// <summary>Adds to the stored balance (a negative amount takes away, and may go below 0).</summary>
+    public static void AddMoney(int amount)
+    {
+        Prefs.SetInt(Key, amount + Prefs.GetInt(Key, 0));
+        Prefs.Flush();
+        RefreshLive();
+    }
+
+    /// <summary>Takes from the stored balance if it suffices; false, with nothing written, when it does not.</summary>
+    public static bool RemMoney(int amount)
+    {
+        var balance = Prefs.GetInt(Key, 0);
+        if ((long)balance - amount < 0)
+        {
+            return false;
+        }
+        Prefs.SetInt(Key, balance - amount);
+        Prefs.Flush();
+        RefreshLive();
+        return true;
+    }
+
+    private static void RefreshLive()
+    {
+        var display = instance;
+        if (Alive(display))
+        {
+            display!.RefreshMoney();
+        }
+    }
+
+    private sealed class Holder
+    {
+        public Money? Instance;
+    }
+}

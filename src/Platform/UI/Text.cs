@@ -1,0 +1,32 @@
+namespace Wingwheel.Platform.UI;
+
+/// <summary>A run of text in a rectangle: font size, alignment, colour and wrapping. Any Unicode text.</summary>
+public sealed class Text : Graphic
+{
+    private string _content = "";
+
+    /// <summary>The text shown; assigning an equal string changes nothing.</summary>
+    public string Content
+    {
+        get => _content;
+        set => _content = value ?? "";
+    }
+
+    /// <summary>Font size in layout units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Break lines at the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Bold face, where the font has one.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The width of the text on one line, by the system's text measurer.</summary>
+    public float PreferredWidth => Engine.EngineRuntime.Current.Ui.TextMeasurer.MeasureWidth(_content, FontSize);
+
+    protected internal override void PopulateMesh(UiMesh mesh, Rect rect)
+    {
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.UI;
+
+/// <summary>
+/// The pointer's input queue. Sources (the mouse, touch, the play script) queue samples at any time: a
+/// position in screen pixels, y up from the lower-left corner, and whether the pointer is held. Samples are
+/// delivered in order at the start of the next frame, after first-frame steps and before physics. Scripted
+/// gestures (<see cref="UiInput"/>) feed one sample per frame so a tap's press and release land in
+/// separate frames, as a finger's would.
+/// </summary>
+public sealed class UiPointer
+{
+    private readonly Queue<Sample> _queued = new();
+    private readonly Queue<Gesture> _gestures = new();
+
+    /// <summary>The position of the last delivered sample.</summary>
+    public Vector2 Position { get; internal set; }
+
+    /// <summary>The pointer was held at the last delivered sample.</summary>
+    public bool IsDown { get; internal set; }
+
+    /// <summary>A scripted gesture is queued or running.</summary>
+    public bool GesturePending => _gestures.Count > 0;
+
+    public void QueuePointer(float x, float y, bool down) => _queued.Enqueue(new Sample(new Vector2(x, y), down));
+
+    public void QueuePointer(Vector2 position, bool down) => _queued.Enqueue(new Sample(position, down));
+
+    internal void EnqueueTap(GameObject target) => _gestures.Enqueue(new Gesture(target, Vector2.Zero, Vector2.Zero, 0f, tap: true));
+
+    internal void EnqueueDrag(GameObject? target, Vector2 from, Vector2 to, float seconds) =>
+        _gestures.Enqueue(new Gesture(target, from, to, MathF.Max(0f, seconds), tap: false));
+
+    internal bool TryDequeue(out Sample sample) => _queued.TryDequeue(out sample);
+
+    internal bool HasSamples => _queued.Count > 0;
+
+    /// <summary>Queues this frame's sample of the running gesture; <paramref name="centreOf"/> places a target on screen.</summary>
+    internal void StepGesture(float unscaledDt, Func<GameObject, Vector2?> centreOf, Action<string> log)
+    {
+        if (!_gestures.TryPeek(out var g))
+        {
+            return;
+        }
+        if (g.Stage == 0)
+        {
+            var origin = Vector2.Zero;
+            if (g.Target is not null)
+            {
+                var centre = EngineObject.Alive(g.Target) && g.Target.ActiveInHierarchy ? centreOf(g.Target) : null;
+                if (centre is null)
+                {
+                    log($"{(g.Tap ? "tap" : "drag")}: '{g.Target.Name}' is not on screen");
+                    _gestures.Dequeue();
+                    return;
+                }
+                origin = centre.Value;
+            }
+            g.From += origin;
+            g.To += origin;
+            if (g.Tap)
+            {
+                g.To = g.From;
+            }
+            g.Stage = 1;
+            _queued.Enqueue(new Sample(g.From, true));
+            return;
+        }
+        if (g.Stage == 1 && !g.Tap)
+        {
+            g.Elapsed += unscaledDt;
+            var t = g.Seconds > 0f ? MathF.Min(1f, g.Elapsed / g.Seconds) : 1f;
+            _queued.Enqueue(new Sample(Vector2.Lerp(g.From, g.To, t), true));
+            if (t >= 1f)
+            {
+                g.Stage = 2;
+            }
+            return;
+        }
+        _queued.Enqueue(new Sample(g.To, false));
+        _gestures.Dequeue();
+    }
+
+    internal void Reset()
+    {
+        _queued.Clear();
+        _gestures.Clear();
+        IsDown = false;
+    }
+
+    internal readonly record struct Sample(Vector2 Position, bool Down);
+
+    private sealed class Gesture(GameObject? target, Vector2 from, Vector2 to, float seconds, bool tap)
+    {
+        public GameObject? Target { get; } = target;
+        public Vector2 From { get; set; } = from;
+        public Vector2 To { get; set; } = to;
+        public float Seconds { get; } = seconds;
+        public bool Tap { get; } = tap;
+        public float Elapsed { get; set; }
+        public int Stage { get; set; }
+    }
+}
