@@ -25,6 +25,10 @@ internal sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 rb.ClearPending();
+                if (rb.Wheels.Count > 0)
+                {
+                    WheelSolver.Step(rb, dt, gravity);
+                }
                 continue;
             }
             if (rb.NeverSleep && !b.IsActive)
@@ -71,11 +75,12 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        ref var data = ref b.Data;
         if (rb.Drag > 0f)
         {
-            b.Velocity = ToJitter(ToNumerics(b.Velocity) * Math.Clamp(1f - rb.Drag * dt, 0f, 1f));
+            data.Velocity = ToJitter(ToNumerics(data.Velocity) * Math.Clamp(1f - rb.Drag * dt, 0f, 1f));
         }
-        var w = ToNumerics(b.AngularVelocity);
+        var w = ToNumerics(data.AngularVelocity);
         if (rb.AngularDrag > 0f)
         {
             w *= Math.Clamp(1f - rb.AngularDrag * dt, 0f, 1f);
@@ -86,7 +91,7 @@ internal sealed partial class PhysicsWorld
         {
             w *= max / len;
         }
-        b.AngularVelocity = ToJitter(w);
+        data.AngularVelocity = ToJitter(w);
     }
 
     /// <summary>World inverse inertia times a world vector.</summary>

@@ -19,7 +19,8 @@ internal static class WheelSolver
     {
         var b = rb.Body!;
         var wheels = rb.Wheels;
-        if (!b.IsActive)
+        var kinematic = rb.IsKinematic;
+        if (!b.IsActive && !kinematic)
         {
             if (!AnyDriven(wheels))
             {
@@ -42,9 +43,6 @@ internal static class WheelSolver
         foreach (var wheel in wheels)
         {
             wheel.ImpulseForward = wheel.ImpulseSideways = wheel.ImpulseBrake = 0f;
-            var inertia = wheel.Inertia;
-            wheel.SpinVelocity += wheel.MotorTorque * dt / inertia;
-            wheel.SpinVelocity *= MathF.Max(0f, 1f - wheel.WheelDampingRate * dt / inertia);
             if (!wheel.IsLive)
             {
                 wheel.Grounded = false;
@@ -72,19 +70,20 @@ internal static class WheelSolver
             var force = wheel.SprungMassValue * gUp + spring.Spring * (target - travel) + spring.Damper * compressionSpeed;
             force = MathF.Max(0f, force);
 
+            // The ground pushes along its normal: a pitched body's strut axis would otherwise push it back.
+            var n = hit.Normal;
             var p = hit.Point;
             var r = p - com;
-            var j = up * (force * dt);
+            var j = n * (force * dt);
             v += j * invMass;
             w += PhysicsWorld.ApplyInverseInertia(b, Vector3.Cross(r, j));
-            if (groundBody?.Body is { } gb && !groundBody.IsKinematic && gb != b)
+            if (!kinematic && groundBody?.Body is { } gb && !groundBody.IsKinematic && gb != b)
             {
                 var reaction = PhysicsWorld.ToJitter(-j);
                 var at = PhysicsWorld.ToJitter(p);
                 gb.ApplyImpulse(reaction, at, true);
             }
 
-            var n = hit.Normal;
             var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
             var heading = Vector3.Transform(Vector3.UnitZ, q * steer);
             var f = heading - n * Vector3.Dot(heading, n);
@@ -121,6 +120,13 @@ internal static class WheelSolver
             };
         }
 
+        foreach (var wheel in wheels)
+        {
+            var inertia = wheel.Inertia;
+            wheel.SpinVelocity += wheel.MotorTorque * dt / inertia;
+            wheel.SpinVelocity *= MathF.Max(0f, 1f - wheel.WheelDampingRate * dt / inertia);
+        }
+
         // Gravity joins the tyre solve so the tyres hold the car on a slope; the engine adds it again.
         var gStep = rb.UseGravity ? gravity * dt : Vector3.Zero;
         v += gStep;
@@ -136,9 +142,34 @@ internal static class WheelSolver
         foreach (var wheel in wheels)
         {
             wheel.SpinAngle = (wheel.SpinAngle + wheel.SpinVelocity * dt) % (2f * MathF.PI);
+            if (wheel.Grounded)
+            {
+                // Report the slip the tyre is left with after grip has done what it could this step.
+                var vp = v + Vector3.Cross(w, wheel.ContactOffset) - wheel.GroundVelocity;
+                var vf = Vector3.Dot(vp, wheel.Hit.ForwardDir);
+                var vs = Vector3.Dot(vp, wheel.Hit.SidewaysDir);
+                var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
+                wheel.Hit.ForwardSlip = (wheel.SpinVelocity * wheel.Radius - vf) / reference;
+                wheel.Hit.SidewaysSlip = MathF.Atan(vs / reference);
+            }
         }
-        b.Velocity = PhysicsWorld.ToJitter(v);
-        b.AngularVelocity = PhysicsWorld.ToJitter(w);
+        // Written straight into the body's state: the property setters would count as a wake-up every
+        // step and a car at rest would never sleep.
+        if (kinematic)
+        {
+            // Moved by hand: the wheels read the ground but push nothing.
+            return;
+        }
+        if (rb.Constraints != RigidbodyConstraints.None)
+        {
+            // The setters clear the frozen axes.
+            b.Velocity = PhysicsWorld.ToJitter(v);
+            b.AngularVelocity = PhysicsWorld.ToJitter(w);
+            return;
+        }
+        ref var data = ref b.Data;
+        data.Velocity = PhysicsWorld.ToJitter(v);
+        data.AngularVelocity = PhysicsWorld.ToJitter(w);
     }
 
     private static void SolveWheel(JBody b, WheelCollider wheel, float invMass, float dt, ref Vector3 v, ref Vector3 w)

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Wingwheel.Platform.Physics;
+
+namespace Wingwheel.Platform.Tests.Physics;
+
+public sealed class WheelColliderTests
+{
+    private const float G = 9.81f;
+
+    [Fact]
+    public void Dropped_car_settles_at_target_travel_carrying_its_sprung_weight()
+    {
+        var rig = new CarRig(dropHeight: 0.2f);
+        rig.Seconds(2f);
+        Assert.Equal(CarRig.RestHeight, rig.Car.Transform.Position.Y, 0.005f);
+        foreach (var w in rig.Wheels)
+        {
+            Assert.Equal(CarRig.Mass / 4f, w.SprungMass, 0.5f);
+            Assert.True(w.IsGrounded);
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.InRange(hit.Force, w.SprungMass * G * 0.99f, w.SprungMass * G * 1.01f);
+            Assert.Equal(Vector3.UnitY, hit.Normal);
+            Assert.Same(rig.Ground.GetComponent<PlaneCollider>(), hit.Collider);
+            w.GetWorldPose(out var pos, out _);
+            // Resting at half travel puts the wheel's centre one radius above the ground.
+            Assert.Equal(CarRig.WheelRadius, pos.Y, 0.005f);
+        }
+    }
+
+    [Fact]
+    public void Car_at_rest_without_input_stays_put()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Body.NeverSleep = true;
+        rig.Seconds(2f);
+        var start = rig.Car.Transform.Position;
+        var startRot = rig.Car.Transform.Rotation;
+        rig.Seconds(10f);
+        Assert.True(Vector3.Distance(start, rig.Car.Transform.Position) < 0.001f);
+        Assert.True(MathF.Abs(Quaternion.Dot(startRot, rig.Car.Transform.Rotation)) > 0.999999f);
+        Assert.False(rig.Body.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(300f)]
+    [InlineData(-300f)]
+    public void Equal_motor_torque_accelerates_at_the_rate_torque_over_radius_and_masses_give(float torque)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Body.NeverSleep = true;
+        rig.Seconds(2f);
+        rig.SetMotor(torque);
+        rig.Seconds(0.5f);
+        var v1 = rig.Body.Velocity.Z;
+        rig.Seconds(1f);
+        var v2 = rig.Body.Velocity.Z;
+        // Each wheel's spin inertia adds I / r² to the mass being driven.
+        var wheelInertia = 0.5f * 20f * CarRig.WheelRadius * CarRig.WheelRadius;
+        var expected = 4f * torque / CarRig.WheelRadius / (CarRig.Mass + 4f * wheelInertia / (CarRig.WheelRadius * CarRig.WheelRadius));
+        Assert.InRange(v2 - v1, expected - MathF.Abs(expected) * 0.03f, expected + MathF.Abs(expected) * 0.03f);
+        Assert.Equal(MathF.Sign(torque), MathF.Sign(rig.Wheels[0].Rpm));
+        // Rolling without slipping: the tyre's surface moves with the ground.
+        Assert.Equal(v2, rig.Wheels[0].Rpm * 2f * MathF.PI / 60f * CarRig.WheelRadius, 0.05f);
+        Assert.Equal(0f, rig.Body.Velocity.X, 0.01f);
+    }
+
+    [Fact]
+    public void Brake_torque_stops_the_car_and_holds_it()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Body.NeverSleep = true;
+        rig.Seconds(2f);
+        rig.SetMotor(400f);
+        rig.Seconds(2f);
+        Assert.True(rig.Body.Velocity.Z > 3f);
+        rig.SetMotor(0f);
+        rig.SetBrake(3000f);
+        rig.Seconds(3f);
+        Assert.True(rig.Body.Velocity.Length() < 0.01f);
+        Assert.Equal(0f, rig.Wheels[0].Rpm, 0.01f);
+        var held = rig.Car.Transform.Position;
+        rig.Seconds(5f);
+        Assert.True(Vector3.Distance(held, rig.Car.Transform.Position) < 0.001f);
+    }
+
+    [Fact]
+    public void Sideways_slide_reads_positive_slip_and_dies_out()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Body.NeverSleep = true;
+        rig.Seconds(2f);
+        rig.Body.Velocity = new Vector3(3f, 0f, 10f);
+        foreach (var w in rig.Wheels)
+        {
+            w.SpinVelocity = 10f / CarRig.WheelRadius;
+        }
+        rig.Step();
+        foreach (var w in rig.Wheels)
+        {
+            Assert.True(w.GetGroundHit(out var hit));
+            Assert.True(hit.SidewaysSlip > 0.05f, $"sideways slip {hit.SidewaysSlip}");
+            Assert.Equal(Vector3.UnitX, hit.SidewaysDir);
+            Assert.Equal(Vector3.UnitZ, hit.ForwardDir);
+        }
+        rig.Seconds(2f);
+        var sideways = Vector3.Dot(rig.Body.Velocity, rig.Car.Transform.Right);
+        Assert.True(MathF.Abs(sideways) < 0.05f, $"sideways speed {sideways}");
+        Assert.True(rig.Body.Velocity.Z > 9f);
+    }
+
+    [Fact]
+    public void Lifted_car_reports_no_ground_and_full_extension()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Seconds(1f);
+        rig.Body.IsKinematic = true;
+        rig.Car.Transform.Position += new Vector3(0f, 3f, 0f);
+        rig.Step();
+        foreach (var w in rig.Wheels)
+        {
+            Assert.False(w.IsGrounded);
+            Assert.False(w.GetGroundHit(out var hit));
+            Assert.Equal(0f, hit.Force);
+            Assert.Null(hit.Collider);
+            w.GetWorldPose(out var pos, out _);
+            var expected = w.MountPoint - rig.Car.Transform.Up * CarRig.Suspension;
+            Assert.True(Vector3.Distance(expected, pos) < 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Steer_turns_the_rolling_direction_and_the_pose()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Seconds(1f);
+        var front = rig.Wheels[0];
+        front.SteerAngle = 30f;
+        rig.Step();
+        Assert.True(front.GetGroundHit(out var hit));
+        var expected = new Vector3(MathF.Sin(MathF.PI / 6f), 0f, MathF.Cos(MathF.PI / 6f));
+        Assert.True(Vector3.Distance(expected, hit.ForwardDir) < 1e-3f, $"forward {hit.ForwardDir}");
+        front.GetWorldPose(out _, out var rot);
+        // The axle turns with the steer (spin turns about the axle and leaves it alone).
+        var axle = Vector3.Transform(Vector3.UnitX, rot);
+        Assert.True(Vector3.Distance(new Vector3(expected.Z, 0f, -expected.X), axle) < 1e-3f, $"axle {axle}");
+    }
+
+    [Theory]
+    [InlineData(0f, 375f, 375f)]
+    [InlineData(0.675f, 562.5f, 187.5f)]
+    public void Sprung_mass_follows_the_wheel_layout_around_the_centre_of_mass(float comForward, float frontLoad, float rearLoad)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Body.CenterOfMass = new Vector3(0f, 0f, comForward);
+        rig.Step();
+        Assert.Equal(frontLoad, rig.Wheels[0].SprungMass, 0.5f);
+        Assert.Equal(frontLoad, rig.Wheels[1].SprungMass, 0.5f);
+        Assert.Equal(rearLoad, rig.Wheels[2].SprungMass, 0.5f);
+        Assert.Equal(rearLoad, rig.Wheels[3].SprungMass, 0.5f);
+    }
+}
