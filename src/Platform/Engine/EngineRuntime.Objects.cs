@@ -67,19 +67,12 @@ public sealed partial class EngineRuntime
 
     internal void OnComponentAdded(Component c)
     {
-<<<<<<< HEAD
-        // Prefabs sit outside the scene: no physics, no lifecycle.
-=======
         // Parts of a prefab stay out of the lifecycle and every system; only their copies join.
->>>>>>> scenefiles
         if (c.GameObject.IsPrefab)
         {
             return;
         }
-<<<<<<< HEAD
         c.Attached();
-=======
->>>>>>> scenefiles
         if (c is not Behaviour b)
         {
             return;
