@@ -31,15 +31,19 @@ public sealed class LevelSelector : Behaviour
         set => s_statics.Value.Index = value;
     }
 
-    /// <summary>Set when a campaign's last level sends the player back here; the menu opens on the level list.</summary>
+    /// <summary>Set when a campaign's last level sends the player back; the menu then opens on <see cref="listscreen"/>.</summary>
     public static bool returning
     {
         get => s_statics.Value.Returning;
         set => s_statics.Value.Returning = value;
     }
 
-    /// <summary>Name of the screen that holds this level list (opened on a return from a campaign's last level).</summary>
-    public string screen = "";
+    /// <summary>The screen of the chosen campaign's level list (set by its campaign button; may be empty).</summary>
+    public static string listscreen
+    {
+        get => s_statics.Value.ListScreen;
+        set => s_statics.Value.ListScreen = value ?? "";
+    }
 
     protected override void Start()
     {
@@ -47,12 +51,6 @@ public sealed class LevelSelector : Behaviour
         if (scroll is not null)
         {
             scroll.NormalizedPosition = new Vector2(1f, 1f);
-        }
-        if (returning && screen.Length > 0)
-        {
-            returning = false;
-            NavigationManager.SetActive("Main", false);
-            NavigationManager.SetActive(screen, true);
         }
     }
 
@@ -80,5 +78,6 @@ public sealed class LevelSelector : Behaviour
         public string Tag = "";
         public int Index = 1;
         public bool Returning;
+        public string ListScreen = "";
     }
 }

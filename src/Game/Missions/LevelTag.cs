@@ -10,6 +10,9 @@ public sealed class LevelTag : Behaviour, IPointerClickHandler
 
     public int levelindex;
 
+    /// <summary>The screen holding this campaign's level list, reopened when its last level is done.</summary>
+    public string screen = "";
+
     public void OnPointerClick(PointerEventData eventData) => OnClick();
 
     /// <summary>The tap: selects this campaign.</summary>
@@ -17,5 +20,6 @@ public sealed class LevelTag : Behaviour, IPointerClickHandler
     {
         LevelSelector.lvltag = lvltag;
         LevelSelector.lvlindex = levelindex;
+        LevelSelector.listscreen = screen;
     }
 }

@@ -66,7 +66,7 @@ public sealed class TriggerTask : LevelTask
         if (mat is not null)
         {
             // Not clamped: the zone grows past opaque when the stay is long.
-            mat.Color = mat.Color.WithAlpha(stayed / (staytime + 0.5f) + RestingAlpha);
+            mat.Color = mat.Color with { A = stayed / (staytime + 0.5f) + RestingAlpha };
         }
         if (stayed > staytime)
         {
@@ -79,7 +79,7 @@ public sealed class TriggerTask : LevelTask
     {
         if (stay && mat is not null)
         {
-            mat.Color = mat.Color.WithAlpha(RestingAlpha);
+            mat.Color = mat.Color with { A = RestingAlpha };
         }
     }
 }

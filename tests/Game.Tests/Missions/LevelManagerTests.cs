@@ -227,6 +227,26 @@ public sealed class LevelManagerTests
         Assert.Equal(1, Clock.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_configured_objects_the_named_screens_show(bool complete)
+    {
+        _w.ScreenNames = ["levelcomplete", "levelfailed"];
+        _w.FillLevel = static (_, lvl) => MissionWorld.Task<ManualTask>(lvl);
+        _w.Load(1);
+        if (complete)
+        {
+            _w.Lm!.tasks[0].TaskFinished();
+        }
+        else
+        {
+            LevelManager.LevelFailed();
+        }
+        Assert.Equal(complete, MissionWorld.Showing("levelcomplete"));
+        Assert.Equal(!complete, MissionWorld.Showing("levelfailed"));
+    }
+
     [Fact]
     public void Reports_with_no_live_manager_are_ignored()
     {

@@ -39,8 +39,13 @@ public sealed class LevelSelectionTests
     {
         var list = new GameObject("List");
         var scroll = list.AddComponent<ScrollRect>();
+        scroll.RectTransform.SizeDelta = new System.Numerics.Vector2(100, 100);
         var content = new GameObject("Levels");
         content.Transform.SetParent(list.Transform);
+        // Content larger than the view both ways, so the scroll position means something.
+        var rect = (RectTransform)content.AddComponent(new RectTransform());
+        rect.SizeDelta = new System.Numerics.Vector2(400, 300);
+        scroll.Content = rect;
         var sel = content.AddComponent<LevelSelector>();
         var buttons = new LevelSelectorHelper[count];
         for (var i = 0; i < count; i++)
@@ -52,7 +57,6 @@ public sealed class LevelSelectionTests
             buttons[i].selector = sel;
             buttons[i].level = i + 1;
         }
-        _ = scroll;
         selector = sel;
         return buttons;
     }
@@ -148,6 +152,7 @@ public sealed class LevelSelectionTests
         LoadLevelOnDown loader = null!;
         Menu(() =>
         {
+            MissionWorld.Screens("Main", "Loading");
             var root = new GameObject("Canvas");
             root.AddComponent<Holder>();
             for (var i = 0; i < siblingsAhead; i++)
@@ -212,6 +217,7 @@ public sealed class LevelSelectionTests
             _rt.Frame(Dt);
         }
         Assert.Equal(0, _rt.ActiveSceneIndex);
+        Assert.True(MissionWorld.Showing("Loading"));
         Assert.Equal(0f, LoadLevelOnDown.Progress);
         GameManager.instance.pause();
         var seen = new List<float>();
@@ -295,6 +301,28 @@ public sealed class LevelSelectionTests
         loader.OnClick();
         Assert.DoesNotContain("loading", _rt.Log.All);
         Assert.Equal(-1, RunLoad(loader, 60));
+    }
+
+    [Theory]
+    [InlineData(true, "cityLevels")]
+    [InlineData(false, "Main")]
+    public void After_a_campaigns_last_level_the_menu_opens_on_its_level_list(bool returning, string shown)
+    {
+        Menu(static () =>
+        {
+            MissionWorld.Screens("Main", "cityLevels");
+            new GameObject("Campaign").AddComponent<LevelTag>().screen = "cityLevels";
+        });
+        GameObject.FindObjectOfType<LevelTag>()!.OnClick();
+        LevelSelector.returning = returning;
+        _menu += static () => new GameObject("Return").AddComponent<LevelListReturn>();
+        _rt.LoadSceneNow(0);
+        _rt.Frame(Dt);
+        _rt.Frame(Dt);
+        Assert.Equal(shown, NavigationManager.CurrentName);
+        Assert.True(MissionWorld.Showing(shown));
+        Assert.Equal(shown == "Main", MissionWorld.Showing("Main"));
+        Assert.False(LevelSelector.returning);
     }
 
     [Fact]

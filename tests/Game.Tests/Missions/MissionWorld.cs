@@ -27,6 +27,9 @@ internal sealed class MissionWorld
     /// <summary>Extra objects of the mission scene.</summary>
     public Action? Extra;
 
+    /// <summary>Screens (hidden, switched at once) of the mission scene, under a navigation manager.</summary>
+    public string[] ScreenNames = [];
+
     public int LevelCount = 3;
     public bool Tut;
 
@@ -92,11 +95,31 @@ internal sealed class MissionWorld
             lvl.SetActive(false);
             FillLevel?.Invoke(i, lvl);
         }
+        Screens(ScreenNames);
         var lm = levels.AddComponent<LevelManager>();
         lm.tut = Tut;
         Configure?.Invoke(lm);
         Extra?.Invoke();
     }
+
+    /// <summary>A navigation manager and a hidden screen per name (no transitions).</summary>
+    public static void Screens(params string[] names)
+    {
+        if (names.Length == 0)
+        {
+            return;
+        }
+        new GameObject("Navigation").AddComponent<NavigationManager>();
+        foreach (var name in names)
+        {
+            var screen = new GameObject(name);
+            screen.AddComponent<NavigationObject>().key = name;
+            screen.SetActive(name == "Main");
+        }
+    }
+
+    /// <summary>Whether the named screen is showing.</summary>
+    public static bool Showing(string name) => NavigationManager.Get(name) is { } s && EngineObject.Alive(s) && s.GameObject.ActiveInHierarchy;
 
     /// <summary>A child object with a task component.</summary>
     public static T Task<T>(GameObject level, string name = "Task") where T : LevelTask, new()

@@ -26,6 +26,7 @@ public sealed class TaxiTaskTests
         _rt.Scenes.Add(new SceneDefinition("taxi", () =>
         {
             var gm = new GameObject("GameManager").AddComponent<GameManager>();
+            MissionWorld.Screens("taxicomplete");
             var car = new GameObject("Car") { Tag = "Player" };
             _body = car.AddComponent<Rigidbody>();
             _body.UseGravity = false;
@@ -225,6 +226,7 @@ public sealed class TaxiTaskTests
         Serve();
 
         Assert.True(_task.inside);
+        Assert.True(MissionWorld.Showing("taxicomplete"));
         Assert.True(GameManager.instance!.paused);
         Assert.Equal(0f, Clock.TimeScale);
         var fare = TaxiTask.Fare(_task.wtime, _task.gtime);

@@ -48,7 +48,7 @@ public sealed class ZoneTaskTests
             t.stay = true;
             t.staytime = 3f;
             t.matalpha = true;
-            shared = Material.Of(new Color(0.2f, 0.4f, 0.6f, 0.3f));
+            shared = new Material("zone") { Color = new Color(0.2f, 0.4f, 0.6f, 0.3f) };
             t.GameObject.AddComponent<MeshRenderer>().SharedMaterial = shared;
         });
         Assert.NotSame(shared, zone.mat);
