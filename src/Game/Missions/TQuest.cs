@@ -1,6 +1,7 @@
 namespace Wingwheel.Game.Missions;
 
 /// <summary>One quest line: the panel item it goes to, and its text with <see cref="count"/> in place of {0}.</summary>
+[Serializable]
 public sealed class TQuest
 {
     public string key = "";
