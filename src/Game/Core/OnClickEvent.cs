@@ -1,9 +1,10 @@
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Core;
 
 /// <summary>A tappable control that relays taps to its subscribers.</summary>
-public sealed class OnClickEvent : Behaviour
+public sealed class OnClickEvent : Behaviour, IPointerClickHandler
 {
     public delegate void sendme();
 
@@ -12,4 +13,6 @@ public sealed class OnClickEvent : Behaviour
 
     /// <summary>Called when the control is tapped.</summary>
     public void OnClick() => sendit?.Invoke();
+
+    public void OnPointerClick(PointerEventData eventData) => OnClick();
 }

@@ -1,4 +1,6 @@
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.SceneFiles;
 
@@ -15,6 +17,7 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
+        loader.RegisterResolver<AudioClip>(SoundBank.Find);
         return loader;
     }
 

@@ -48,7 +48,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Gives the script's tap and drag commands a pointer; without one they fail with a message.</summary>
-    public IScriptPointer? Pointer { get; set; }
+    public IScriptPointer? Pointer { get; set; } = new UiScriptPointer();
 
     public EngineRuntime Runtime { get; }
 

@@ -112,6 +112,34 @@ public class SimpleLand : Behaviour
     /// <summary>Steering with no input: the sideways velocity in m/s read as degrees turns the wheels into a slide.</summary>
     protected float SlideSteer() => 0.7f * Vector3.Dot(rigidbody.Velocity, Transform.Right);
 
+    /// <summary>
+    /// Authoring: one wheel per wheel collider on the vehicle and below it, in hierarchy order, each with the
+    /// direct child named like the collider's object as its visual wheel (none if there is no such child).
+    /// </summary>
+    public void AutoSelect()
+    {
+        var colliders = GetComponentsInChildren<WheelCollider>(true);
+        var list = new Wheel[colliders.Length];
+        for (var i = 0; i < colliders.Length; i++)
+        {
+            var visual = Transform.Find(colliders[i].GameObject.Name);
+            list[i] = new Wheel { collider = colliders[i], transform = visual! };
+        }
+        wheels = list;
+    }
+
+    /// <summary>Authoring: moves every wheel collider's object onto its visual wheel.</summary>
+    public void AdjustWheels()
+    {
+        foreach (var w in wheels)
+        {
+            if (w.collider is not null && w.transform is not null)
+            {
+                w.collider.Transform.Position = w.transform.Position;
+            }
+        }
+    }
+
     protected override void Awake() => GameGUI.Register("speed", GetSpeed);
 
     protected override void OnEnable() => NavigationManager.SetActive("carinput", true);

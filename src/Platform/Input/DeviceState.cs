@@ -14,4 +14,7 @@ public sealed class DeviceState
     public int ScreenWidth { get; set; } = 1280;
 
     public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>The game asks for a fullscreen window; the desktop backend follows it.</summary>
+    public bool Fullscreen { get; set; }
 }

@@ -17,7 +17,10 @@ public sealed class MeshCollider : Collider
     /// <summary>Number of triangles set.</summary>
     public int TriangleCount => _indices.Length / 3;
 
-    /// <summary>Sets the mesh: vertices in the object's frame, three indices per triangle.</summary>
+    /// <summary>
+    /// Sets the mesh: vertices in the object's frame, three indices per triangle. A face's front winds
+    /// clockwise seen from the front; ray casts hit front faces only.
+    /// </summary>
     public void SetTriangles(Vector3[] vertices, int[] indices)
     {
         ArgumentNullException.ThrowIfNull(vertices);

@@ -13,7 +13,6 @@ internal sealed partial class PhysicsWorld
     {
         Sync();
         var gravity = _settings.Gravity;
-        _world.Gravity = ToJitter(gravity);
         foreach (var rb in _bodies)
         {
             var b = rb.Body;
@@ -25,6 +24,7 @@ internal sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 rb.ClearPending();
+                SweepKinematic(rb, dt);
                 if (rb.Wheels.Count > 0)
                 {
                     WheelSolver.Step(rb, dt, gravity);
@@ -39,12 +39,77 @@ internal sealed partial class PhysicsWorld
             {
                 WheelSolver.Step(rb, dt, gravity);
             }
+            else if (rb.UseGravity && b.IsActive)
+            {
+                // Gravity goes in here rather than in the engine, which would apply it a step late.
+                ref var data = ref b.Data;
+                SetVelocity(rb, ToNumerics(data.Velocity) + gravity * dt, ToNumerics(data.AngularVelocity));
+            }
             ApplyPending(rb, dt);
             ApplyDrag(rb, dt);
         }
         _world.Step(dt, false);
+        EndKinematicSweeps();
         WriteBack();
         UpdateTriggers();
+    }
+
+    /// <summary>Farthest a kinematic body moved by hand is swept in one step; farther counts as a teleport.</summary>
+    private const float KinematicSweepLimit = 1f;
+
+    /// <summary>
+    /// A kinematic body moved by hand since the last step already stands at its new pose (queries see it);
+    /// for the step it also gets the velocity of that move, so what it meets is pushed along, not dug out.
+    /// </summary>
+    private static void SweepKinematic(Rigidbody rb, float dt)
+    {
+        var b = rb.Body!;
+        var pos = ToNumerics(b.Position);
+        var rot = ToNumerics(b.Orientation);
+        var from = rb.StepPose;
+        var moved = pos - from.Position;
+        var turn = Quaternion.Normalize(rot * Quaternion.Inverse(from.Rotation));
+        if (moved == Vector3.Zero && MathF.Abs(turn.W) >= 1f || moved.Length() > KinematicSweepLimit)
+        {
+            rb.KinematicSwept = false;
+            return;
+        }
+        if (turn.W < 0f)
+        {
+            turn = -turn;
+        }
+        var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var axisLength = axis.Length();
+        var w = axisLength > 1e-9f ? axis / axisLength * (angle / dt) : Vector3.Zero;
+        // Start the step from the old pose; the engine carries the body to the new one.
+        b.Position = ToJitter(from.Position);
+        b.Orientation = ToJitter(from.Rotation);
+        b.Velocity = ToJitter(moved / dt);
+        b.AngularVelocity = ToJitter(w);
+        rb.KinematicSwept = true;
+        rb.StepPose = new BodyPose(pos, rot);
+    }
+
+    private void EndKinematicSweeps()
+    {
+        foreach (var rb in _bodies)
+        {
+            var b = rb.Body;
+            if (b is null || !rb.IsKinematic)
+            {
+                continue;
+            }
+            if (rb.KinematicSwept)
+            {
+                rb.KinematicSwept = false;
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+                b.Position = ToJitter(rb.StepPose.Position);
+                b.Orientation = ToJitter(rb.StepPose.Rotation);
+            }
+            rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
+        }
     }
 
     /// <summary>Turns the forces given since the last step into velocity now, so they act in this step.</summary>
@@ -76,9 +141,10 @@ internal sealed partial class PhysicsWorld
             return;
         }
         ref var data = ref b.Data;
+        var v = ToNumerics(data.Velocity);
         if (rb.Drag > 0f)
         {
-            data.Velocity = ToJitter(ToNumerics(data.Velocity) * Math.Clamp(1f - rb.Drag * dt, 0f, 1f));
+            v *= Math.Clamp(1f - rb.Drag * dt, 0f, 1f);
         }
         var w = ToNumerics(data.AngularVelocity);
         if (rb.AngularDrag > 0f)
@@ -91,6 +157,24 @@ internal sealed partial class PhysicsWorld
         {
             w *= max / len;
         }
+        SetVelocity(rb, v, w);
+    }
+
+    /// <summary>
+    /// Sets a body's velocities without counting as a wake-up (the property setters would, every step,
+    /// and nothing would ever sleep); frozen axes go through the setters, which clear them.
+    /// </summary>
+    internal static void SetVelocity(Rigidbody rb, Vector3 v, Vector3 w)
+    {
+        var b = rb.Body!;
+        if (rb.Constraints != RigidbodyConstraints.None)
+        {
+            b.Velocity = ToJitter(v);
+            b.AngularVelocity = ToJitter(w);
+            return;
+        }
+        ref var data = ref b.Data;
+        data.Velocity = ToJitter(v);
         data.AngularVelocity = ToJitter(w);
     }
 

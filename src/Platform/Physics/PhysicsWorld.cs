@@ -38,12 +38,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         {
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
-            Gravity = ToJitter(_settings.Gravity),
+            // Gravity is added per body each step; see PhysicsStep.
+            Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = this;
         _rayPre = RayPreFilter;
         runtime.HierarchyActiveChanged += _ => _dirty = true;
     }
+
+    /// <summary>The engine keeps its buffers in native memory; free them when the runtime is dropped (tests make many).</summary>
+    ~PhysicsWorld() => _world.Dispose();
 
     public static PhysicsWorld Ensure(EngineRuntime runtime)
     {
@@ -70,10 +74,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
 
     public void LayerMatrixChanged()
     {
-        // Pairs made under the old matrix keep their contacts; drop them so the filter is asked again.
-        foreach (var rb in _bodies)
+        // Pairs the engine already sorted out under the old matrix would keep their verdict; rebuilding
+        // the shapes makes it ask again. The matrix is normally set up before a scene is built.
+        foreach (var c in _colliders)
         {
-            rb.Body?.ClearContactCache();
+            c.ShapeDirty = true;
         }
         _dirty = true;
     }
@@ -165,6 +170,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
             var v = b.Velocity;
             var w = b.AngularVelocity;
             b.MotionType = type;
+            rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
             if (kinematic)
             {
                 b.Velocity = JVector.Zero;
@@ -176,7 +182,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
                 b.AngularVelocity = w;
             }
         }
-        b.AffectedByGravity = rb.UseGravity;
         b.AllowedMotion = ToMotionAxes(rb.Constraints);
         b.DeactivationThreshold = rb.NeverSleep ? (0f, 0f) : DefaultSleepThreshold;
         if (rb.NeverSleep)
@@ -230,6 +235,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         b.Position = ToJitter(rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rb.Transform.Rotation));
         var unit = JSymmetricMatrix.Identity;
         b.SetMassInertia(JSymmetricMatrix.Multiply(unit, rb.Mass / 6f), rb.Mass, false);
+        rb.StepPose = new BodyPose(ToNumerics(b.Position), ToNumerics(b.Orientation));
         if (!rb.IsKinematic)
         {
             b.Velocity = ToJitter(rb.StoredVelocity);

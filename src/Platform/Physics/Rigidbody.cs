@@ -18,16 +18,20 @@ public sealed class Rigidbody : Component
     private bool _neverSleep;
     private float _maxAngularVelocity = 7f;
     private RigidbodyConstraints _constraints;
+    [SerializeField]
     private Vector3 _centerOfMass;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
     // Run-time state of the physics world; not scene data.
     internal JBody? Body;
+    [SerializeField]
     internal bool CenterOfMassSet;
     internal bool MassDirty = true;
     internal bool PoseDirty;
     internal Action<Transform>? MovedHandler;
+    internal BodyPose StepPose;
+    internal bool KinematicSwept;
     internal readonly List<Collider> Colliders = [];
     internal readonly List<WheelCollider> Wheels = [];
     internal Vector3 PendingForce;
@@ -53,7 +57,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Centre of mass in the object's frame. Found from the colliders until set.</summary>
+    /// <summary>Centre of mass in the object's frame (rotated with it, not scaled). Found from the colliders until set.</summary>
+    [NonSerializedField]
     public Vector3 CenterOfMass
     {
         get => _centerOfMass;
@@ -93,7 +98,8 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body is not null)
+            // A kinematic body moves only by hand.
+            if (Body is not null && !_isKinematic)
             {
                 Body.Velocity = PhysicsWorld.ToJitter(value);
                 WakeIfMoving(value);
@@ -108,7 +114,7 @@ public sealed class Rigidbody : Component
         set
         {
             _angularVelocity = value;
-            if (Body is not null)
+            if (Body is not null && !_isKinematic)
             {
                 Body.AngularVelocity = PhysicsWorld.ToJitter(value);
                 WakeIfMoving(value);

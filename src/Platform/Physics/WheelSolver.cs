@@ -127,9 +127,11 @@ internal static class WheelSolver
             wheel.SpinVelocity *= MathF.Max(0f, 1f - wheel.WheelDampingRate * dt / inertia);
         }
 
-        // Gravity joins the tyre solve so the tyres hold the car on a slope; the engine adds it again.
-        var gStep = rb.UseGravity ? gravity * dt : Vector3.Zero;
-        v += gStep;
+        // Gravity joins the tyre solve so the tyres hold the car on a slope.
+        if (rb.UseGravity)
+        {
+            v += gravity * dt;
+        }
         for (var it = 0; it < Iterations; it++)
         {
             foreach (var wheel in wheels)
@@ -137,7 +139,6 @@ internal static class WheelSolver
                 SolveWheel(b, wheel, invMass, dt, ref v, ref w);
             }
         }
-        v -= gStep;
 
         foreach (var wheel in wheels)
         {
@@ -155,49 +156,67 @@ internal static class WheelSolver
         }
         // Written straight into the body's state: the property setters would count as a wake-up every
         // step and a car at rest would never sleep.
-        if (kinematic)
+        if (!kinematic)
         {
-            // Moved by hand: the wheels read the ground but push nothing.
-            return;
+            PhysicsWorld.SetVelocity(rb, v, w);
         }
-        if (rb.Constraints != RigidbodyConstraints.None)
-        {
-            // The setters clear the frozen axes.
-            b.Velocity = PhysicsWorld.ToJitter(v);
-            b.AngularVelocity = PhysicsWorld.ToJitter(w);
-            return;
-        }
-        ref var data = ref b.Data;
-        data.Velocity = PhysicsWorld.ToJitter(v);
-        data.AngularVelocity = PhysicsWorld.ToJitter(w);
     }
 
     private static void SolveWheel(JBody b, WheelCollider wheel, float invMass, float dt, ref Vector3 v, ref Vector3 w)
     {
         var inertia = wheel.Inertia;
-        if (wheel.BrakeTorque > 0f)
-        {
-            var limit = wheel.BrakeTorque * dt;
-            var total = Math.Clamp(wheel.ImpulseBrake - wheel.SpinVelocity * inertia, -limit, limit);
-            wheel.SpinVelocity += (total - wheel.ImpulseBrake) / inertia;
-            wheel.ImpulseBrake = total;
-        }
+        var brakeLimit = MathF.Max(0f, wheel.BrakeTorque) * dt;
         if (!wheel.Grounded)
         {
+            if (brakeLimit > 0f)
+            {
+                var total = Math.Clamp(wheel.ImpulseBrake - wheel.SpinVelocity * inertia, -brakeLimit, brakeLimit);
+                wheel.SpinVelocity += (total - wheel.ImpulseBrake) / inertia;
+                wheel.ImpulseBrake = total;
+            }
             return;
         }
         var hit = wheel.Hit;
         var r = wheel.ContactOffset;
         var vp = v + Vector3.Cross(w, r) - wheel.GroundVelocity;
         var radius = wheel.Radius;
-        var slipSpeed = Vector3.Dot(vp, hit.ForwardDir) - wheel.SpinVelocity * radius;
-        var newForward = wheel.ImpulseForward - slipSpeed / (wheel.InverseMassForward + radius * radius / inertia);
+        var spin = wheel.SpinVelocity;
+        var kf = wheel.InverseMassForward;
+        var kWheel = radius * radius / inertia;
+        var vf = Vector3.Dot(vp, hit.ForwardDir);
+        var brake = 0f;
+        float newForward;
+        if (brakeLimit > 0f)
+        {
+            // Brake and tyre solved together: first as a wheel the brake holds still, whose tyre stops
+            // the contact outright; if that needs more than the brake has, the brake slips at its limit.
+            // Solved one after the other they would creep down a slope, each undoing the other.
+            var lockForward = -vf / kf;
+            var lockBrake = wheel.ImpulseBrake + lockForward * radius - spin * inertia;
+            if (MathF.Abs(lockBrake) <= brakeLimit)
+            {
+                brake = lockBrake - wheel.ImpulseBrake;
+                newForward = wheel.ImpulseForward + lockForward;
+            }
+            else
+            {
+                brake = Math.Clamp(lockBrake, -brakeLimit, brakeLimit) - wheel.ImpulseBrake;
+                var slip = vf - spin * radius;
+                newForward = wheel.ImpulseForward + (brake * radius / inertia - slip) / (kf + kWheel);
+            }
+        }
+        else
+        {
+            newForward = wheel.ImpulseForward - (vf - spin * radius) / (kf + kWheel);
+        }
         var newSideways = wheel.ImpulseSideways - Vector3.Dot(vp, hit.SidewaysDir) / wheel.InverseMassSideways;
         var lf = wheel.LimitForward;
         var ls = wheel.LimitSideways;
+        var clamped = false;
         if (lf <= 0f || ls <= 0f)
         {
             newForward = newSideways = 0f;
+            clamped = true;
         }
         else
         {
@@ -208,16 +227,23 @@ internal static class WheelSolver
                 var k = 1f / MathF.Sqrt(e);
                 newForward *= k;
                 newSideways *= k;
+                clamped = true;
             }
         }
         var df = newForward - wheel.ImpulseForward;
         var ds = newSideways - wheel.ImpulseSideways;
+        if (clamped && brakeLimit > 0f)
+        {
+            // The tyre slides: the brake only tries to stop the wheel against what the tyre passes on.
+            brake = Math.Clamp(wheel.ImpulseBrake + df * radius - spin * inertia, -brakeLimit, brakeLimit) - wheel.ImpulseBrake;
+        }
         wheel.ImpulseForward = newForward;
         wheel.ImpulseSideways = newSideways;
+        wheel.ImpulseBrake += brake;
         var j = hit.ForwardDir * df + hit.SidewaysDir * ds;
         v += j * invMass;
         w += PhysicsWorld.ApplyInverseInertia(b, Vector3.Cross(r, j));
-        wheel.SpinVelocity -= df * radius / inertia;
+        wheel.SpinVelocity = spin + (brake - df * radius) / inertia;
     }
 
     private static float InverseMass(JBody b, float invMass, Vector3 r, Vector3 d)

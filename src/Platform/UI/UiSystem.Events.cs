@@ -163,8 +163,9 @@ public sealed partial class UiSystem
         {
             for (var i = start; i < _handlerScratch.Count; i++)
             {
+                // Chosen before the first call: a handler that hides its own object does not silence the others.
                 var c = _handlerScratch[i];
-                if (IsLive(c))
+                if (!c.IsDestroyed)
                 {
                     call((T)(object)c, e);
                 }

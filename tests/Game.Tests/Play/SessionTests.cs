@@ -77,6 +77,23 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(a.Select(static e => e.GetRawText()), b.Select(static e => e.GetRawText()));
     }
 
+    [Fact]
+    public void The_physics_playground_replays_bit_for_bit_and_traces_the_car_and_aircraft()
+    {
+        const string script = "0.1 call setwings false\n0.2 axis Vertical 1\n2 call setwings true\n4 axis Vertical 0\n";
+        var a = Run(script, "--scene", "physics-playground", "--seconds", "5", "--seed", "3");
+        var b = Run(script, "--scene", "physics-playground", "--seconds", "5", "--seed", "3");
+        Assert.Equal(a.Select(static e => e.GetRawText()), b.Select(static e => e.GetRawText()));
+        var player = a[^1].GetProperty("player");
+        Assert.True(player.GetProperty("flying").GetBoolean());
+        Assert.Equal(0.2, player.GetProperty("throttle").GetDouble(), 3);
+        Assert.True(player.TryGetProperty("grounded", out _));
+        Assert.True(player.GetProperty("wheelangle").GetDouble() > 20);
+        var aircraft = a[^1].GetProperty("aircraft").EnumerateArray().ToList();
+        Assert.Equal(2, aircraft.Count);
+        Assert.Contains(aircraft, static p => p.TryGetProperty("m_TakenOff", out _));
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]

@@ -235,6 +235,38 @@ public sealed class SimpleLandTests
     }
 
     [Fact]
+    public void Authoring_picks_every_wheel_collider_and_its_namesake_visual_then_aligns_them()
+    {
+        var car = new GameObject("Car");
+        var land = car.AddComponent<SimpleLand>();
+        var suspension = new GameObject("Suspension");
+        suspension.Transform.SetParent(car.Transform, false);
+        WheelCollider Collider(string name, Transform parent)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            return go.AddComponent<WheelCollider>();
+        }
+        var front = Collider("Front", suspension.Transform);
+        var rear = Collider("Rear", suspension.Transform);
+        var visual = new GameObject("Front");
+        visual.Transform.SetParent(car.Transform, false);
+        visual.Transform.LocalPosition = new Vector3(0.8f, -0.3f, 1.4f);
+
+        land.AutoSelect();
+        Assert.Equal(2, land.wheels.Length);
+        Assert.Same(front, land.wheels[0].collider);
+        Assert.Same(visual.Transform, land.wheels[0].transform);
+        Assert.Same(rear, land.wheels[1].collider);
+        Assert.Null(land.wheels[1].transform);
+        Assert.False(land.wheels[0].Steer);
+
+        land.AdjustWheels();
+        Assert.Equal(visual.Transform.Position, front.Transform.Position);
+        Assert.Equal(Vector3.Zero, rear.Transform.Position);
+    }
+
+    [Fact]
     public void Stabilize_without_com_is_a_usage_error()
     {
         VehicleRig.Car<SimpleLand>(Vector3.Zero, c =>

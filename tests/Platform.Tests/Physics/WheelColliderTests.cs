@@ -159,4 +159,37 @@ public sealed class WheelColliderTests
         Assert.Equal(rearLoad, rig.Wheels[2].SprungMass, 0.5f);
         Assert.Equal(rearLoad, rig.Wheels[3].SprungMass, 0.5f);
     }
+
+    [Fact]
+    public void On_a_slope_brakes_hold_the_car_and_free_wheels_roll_it_down()
+    {
+        const float slope = 10f * MathF.PI / 180f;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope);
+        CarRig Place(bool braked)
+        {
+            var rig = new CarRig(dropHeight: 0f);
+            rig.Ground.Transform.Rotation = tilt;
+            rig.Car.Transform.Rotation = tilt;
+            rig.Car.Transform.Position = Vector3.Transform(new Vector3(0f, CarRig.RestHeight, 0f), tilt);
+            rig.Body.NeverSleep = true;
+            rig.SetBrake(braked ? 2000f : 0f);
+            rig.Seconds(2f);
+            return rig;
+        }
+
+        var held = Place(braked: true);
+        var start = held.Car.Transform.Position;
+        held.Seconds(5f);
+        Assert.True(Vector3.Distance(start, held.Car.Transform.Position) < 0.001f);
+
+        var free = Place(braked: false);
+        var v0 = free.Body.Velocity;
+        free.Seconds(1f);
+        var gain = (free.Body.Velocity - v0).Length();
+        var wheelInertia = 0.5f * 20f * CarRig.WheelRadius * CarRig.WheelRadius;
+        var expected = G * MathF.Sin(slope) * CarRig.Mass / (CarRig.Mass + 4f * wheelInertia / (CarRig.WheelRadius * CarRig.WheelRadius));
+        Assert.InRange(gain, expected * 0.97f, expected * 1.01f);
+        // Straight down the slope, along the car's forward.
+        Assert.True(Vector3.Dot(Vector3.Normalize(free.Body.Velocity), free.Car.Transform.Forward) > 0.999f);
+    }
 }

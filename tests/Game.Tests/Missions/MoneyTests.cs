@@ -1,0 +1,87 @@
+using Wingwheel.Game.Missions;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+
+namespace Wingwheel.Game.Tests.Missions;
+
+public sealed class MoneyTests
+{
+    private readonly EngineRuntime _rt = EngineRuntime.Create();
+
+    private Text Display(bool preload, string initial = "wallet")
+    {
+        var go = new GameObject("wallet");
+        var text = go.AddComponent<Text>();
+        text.Content = initial;
+        go.AddComponent<Money>().preload = preload;
+        _rt.Frame(0.02f);
+        return text;
+    }
+
+    [Fact]
+    public void Taking_from_an_empty_wallet_fails_and_writes_nothing_then_adding_stores()
+    {
+        Assert.False(Money.RemMoney(2));
+        Assert.False(Prefs.HasKey("money"));
+        Money.AddMoney(1);
+        Assert.Equal(1, Prefs.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData(5, 5, true, 0)]
+    [InlineData(5, 6, false, 5)]
+    [InlineData(0, 0, true, 0)]
+    public void Taking_succeeds_exactly_when_the_balance_suffices(int balance, int amount, bool ok, int after)
+    {
+        if (balance != 0)
+        {
+            Money.AddMoney(balance);
+        }
+        Assert.Equal(ok, Money.RemMoney(amount));
+        Assert.Equal(after, Prefs.GetInt("money", -99));
+    }
+
+    [Fact]
+    public void Adding_a_negative_amount_can_go_below_zero_and_the_display_shows_it()
+    {
+        var text = Display(preload: true);
+        Money.AddMoney(1);
+        Assert.Equal("$1", text.Content);
+        Money.AddMoney(-3);
+        Assert.Equal(-2, Prefs.GetInt("money"));
+        Assert.Equal("$-2", text.Content);
+    }
+
+    [Fact]
+    public void Without_preload_the_display_keeps_its_text_until_the_balance_changes()
+    {
+        Money.AddMoney(4);
+        var text = Display(preload: false);
+        Assert.Equal("wallet", text.Content);
+        Assert.False(Money.RemMoney(10));
+        Assert.Equal("wallet", text.Content);
+        Assert.True(Money.RemMoney(1));
+        Assert.Equal("$3", text.Content);
+    }
+
+    [Fact]
+    public void After_a_scene_change_without_a_display_only_the_store_changes()
+    {
+        _rt.Scenes.Add(new SceneDefinition("shop", () =>
+        {
+            var go = new GameObject("wallet");
+            go.AddComponent<Text>();
+            go.AddComponent<Money>().preload = true;
+        }));
+        _rt.Scenes.Add(new SceneDefinition("empty", static () => new GameObject("nothing")));
+        _rt.LoadSceneNow(0);
+        _rt.Frame(0.02f);
+        var old = Money.instance!;
+        _rt.LoadSceneNow(1);
+        Money.AddMoney(7);
+        Assert.Equal(7, Prefs.GetInt("money"));
+        Assert.Equal(0, old.money);
+    }
+}

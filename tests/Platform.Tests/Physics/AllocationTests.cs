@@ -1,0 +1,34 @@
+using System.Numerics;
+using PhysicsApi = Wingwheel.Platform.Physics.Physics;
+
+namespace Wingwheel.Platform.Tests.Physics;
+
+public sealed class AllocationTests
+{
+    [Fact]
+    public void Steady_stepping_and_casting_allocate_nothing()
+    {
+        var rig = new CarRig(dropHeight: 0.1f);
+        rig.Body.NeverSleep = true;
+        rig.SetMotor(100f);
+        rig.Wheels[0].SteerAngle = 20f;
+        rig.Wheels[1].SteerAngle = 20f;
+        var zone = PhysicsScene.Box("Zone", new Vector3(30f, 1.5f, 0f), new Vector3(3f, 3f, 3f));
+        zone.IsTrigger = true;
+        var ball = PhysicsScene.Ball("Ball", new Vector3(30f, 0.5f, 0f));
+        ball.NeverSleep = true;
+        rig.Step(150);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Step();
+            PhysicsApi.Raycast(rig.Car.Transform.Position, -Vector3.UnitY, out _, 10f, -1, rig.Body);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(rig.Body.Velocity.Length() > 1f);
+        Assert.True(rig.Wheels[0].IsGrounded);
+    }
+}

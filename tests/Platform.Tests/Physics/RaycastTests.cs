@@ -1,0 +1,189 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Scene;
+using PhysicsApi = Wingwheel.Platform.Physics.Physics;
+
+namespace Wingwheel.Platform.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    [Fact]
+    public void Ray_reports_point_normal_distance_and_collider_of_the_nearest_hit()
+    {
+        var scene = new PhysicsScene();
+        var near = PhysicsScene.Box("Near", new Vector3(0f, 0f, 5f), Vector3.One);
+        PhysicsScene.Box("Far", new Vector3(0f, 0f, 9f), Vector3.One);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), out var hit));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 4.5f), hit.Point) < 1e-3f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < 1e-3f, $"{hit.Normal}");
+        Assert.Same(near, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 4f));
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+    }
+
+    [Theory]
+    [InlineData("sphere", 4.5f)]
+    [InlineData("capsule x", 4.5f)]
+    [InlineData("capsule z", 4f)]
+    [InlineData("mesh", 5f)]
+    [InlineData("plane", 5f)]
+    public void Every_shape_can_be_hit(string kind, float distance)
+    {
+        var scene = new PhysicsScene();
+        var go = new GameObject(kind);
+        go.Transform.Position = new Vector3(0f, 0f, 5f);
+        switch (kind)
+        {
+            case "sphere":
+                go.AddComponent<SphereCollider>().Radius = 0.5f;
+                break;
+            case "capsule x":
+            case "capsule z":
+                var c = go.AddComponent<CapsuleCollider>();
+                c.Radius = 0.5f;
+                c.Height = 2f;
+                c.Direction = kind == "capsule x" ? 0 : 2;
+                break;
+            case "mesh":
+                go.AddComponent<MeshCollider>().SetTriangles(
+                    [new(-1f, -1f, 0f), new(0f, 1f, 0f), new(1f, -1f, 0f)], [0, 1, 2]);
+                break;
+            default:
+                // A ground plane facing the ray.
+                go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+                go.AddComponent<PlaneCollider>().Size = new Vector2(4f, 4f);
+                break;
+        }
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit), kind);
+        Assert.Equal(distance, hit.Distance, 2e-3f);
+    }
+
+    [Fact]
+    public void Layer_mask_and_triggers_filter_hits()
+    {
+        var scene = new PhysicsScene();
+        var trigger = PhysicsScene.Box("Trigger", new Vector3(0f, 0f, 3f), Vector3.One);
+        trigger.IsTrigger = true;
+        var building = PhysicsScene.Box("Building", new Vector3(0f, 0f, 5f), Vector3.One);
+        building.GameObject.Layer = LayerMask.Buildings;
+        var ground = PhysicsScene.Box("Ground", new Vector3(0f, 0f, 7f), Vector3.One);
+        ground.GameObject.Layer = LayerMask.Ground;
+        var hidden = PhysicsScene.Box("Hidden", new Vector3(0f, 0f, 1.5f), Vector3.One);
+        hidden.GameObject.Layer = LayerMask.IgnoreRaycast;
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Same(building, hit.Collider);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, LayerMask.GetMask("Ground")));
+        Assert.Same(ground, hit.Collider);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, LayerMask.GetMask("Ignore Raycast")));
+        Assert.Same(hidden, hit.Collider);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, LayerMask.GetMask("Water")));
+        building.Enabled = false;
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(ground, hit.Collider);
+    }
+
+    [Fact]
+    public void Cast_from_inside_a_body_skips_it_when_asked()
+    {
+        var scene = new PhysicsScene();
+        var chassis = PhysicsScene.Box("Chassis", Vector3.Zero, new Vector3(2f, 1f, 4f));
+        var rb = chassis.GameObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var child = new GameObject("Bumper");
+        child.Transform.SetParent(chassis.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        child.AddComponent<BoxCollider>();
+        var floor = PhysicsScene.Box("Floor", new Vector3(0f, -5f, 0f), new Vector3(10f, 1f, 10f));
+        scene.Step();
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitY, out var own));
+        Assert.Same(rb, own.Rigidbody);
+        Assert.Equal(0f, own.Distance, 1e-3f);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitY, out var hit, 100f, -1, rb));
+        Assert.Same(floor, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
+    public void Destroyed_moved_and_deactivated_colliders_leave_or_follow()
+    {
+        var scene = new PhysicsScene();
+        var box = PhysicsScene.Box("Box", new Vector3(0f, 0f, 5f), Vector3.One);
+        scene.Step();
+        box.Transform.Position = new Vector3(0f, 0f, 8f);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 1e-3f);
+        box.GameObject.SetActive(false);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.GameObject.SetActive(true);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        box.Size = new Vector3(1f, 1f, 3f);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(6.5f, hit.Distance, 1e-3f);
+        EngineObject.Destroy(box.GameObject);
+        scene.Step();
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+    }
+
+    [Fact]
+    public void Scene_load_clears_the_old_scene_but_keeps_persistent_bodies()
+    {
+        var scene = new PhysicsScene();
+        scene.Runtime.Scenes.Add(new SceneDefinition("A", () => PhysicsScene.Box("Old", new Vector3(0f, 0f, 5f), Vector3.One)));
+        scene.Runtime.Scenes.Add(new SceneDefinition("B", () => PhysicsScene.Box("New", new Vector3(0f, 0f, 9f), Vector3.One)));
+        scene.Runtime.LoadSceneNow(0);
+        var kept = PhysicsScene.Box("Kept", new Vector3(0f, 0f, -5f), Vector3.One);
+        EngineObject.DontDestroyOnLoad(kept.GameObject);
+        scene.Step();
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Old", hit.Collider.Name);
+        scene.Runtime.LoadScene(1);
+        scene.Step();
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("New", hit.Collider.Name);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out hit));
+        Assert.Same(kept, hit.Collider);
+    }
+
+    [Fact]
+    public void Cloned_body_and_colliders_join_the_world_at_the_copy()
+    {
+        var scene = new PhysicsScene();
+        var box = PhysicsScene.Box("Crate", new Vector3(0f, 0f, 5f), new Vector3(1f, 1f, 2f));
+        box.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        var copy = EngineObject.Instantiate(box.GameObject, new Vector3(0f, 0f, -5f), Quaternion.Identity);
+        scene.Step();
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(copy.GetComponent<Rigidbody>(), hit.Rigidbody);
+        Assert.Equal(4f, hit.Distance, 1e-3f);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(box, hit.Collider);
+        // A switched-off collider copies switched off.
+        box.Enabled = false;
+        var dark = EngineObject.Instantiate(box.GameObject, new Vector3(0f, 0f, 20f), Quaternion.Identity);
+        Assert.False(dark.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void Layers_have_their_built_in_names()
+    {
+        _ = new PhysicsScene();
+        Assert.Equal(0, LayerMask.NameToLayer("Default"));
+        Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(8, LayerMask.NameToLayer("Player"));
+        Assert.Equal(11, LayerMask.NameToLayer("Triggers"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+        Assert.Equal("Ground", LayerMask.LayerToName(9));
+        Assert.Equal("", LayerMask.LayerToName(20));
+        Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Ground", "Buildings", "Nope"));
+        LayerMask.DefineLayer(20, "Opponents");
+        Assert.Equal(20, LayerMask.NameToLayer("Opponents"));
+        _ = EngineRuntime.Create();
+        Assert.Equal(-1, LayerMask.NameToLayer("Opponents"));
+    }
+}
