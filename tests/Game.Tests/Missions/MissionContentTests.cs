@@ -63,12 +63,12 @@ public sealed class MissionContentTests : IDisposable
     public void A_new_player_taps_into_level_one_flies_it_goes_on_to_level_two_and_finds_it_unlocked()
     {
         Session("""
-            0.2 tap /UI/Main/Play
-            0.4 tap /UI/Campaigns/City
-            0.6 tap /UI/CityLevels/List/Levels/Level1
+            0.2 tap /Canvas/MainScreen/Play
+            0.4 tap /Canvas/Campaigns/City
+            0.6 tap /Canvas/CityLevels/List/Levels/Level1
             """, "--seconds", "120");
-        Assert.True(RunUntil(() => GameObject.Find("UI/CityLevels") is not null, 1f));
-        Assert.False(Interactable("UI/CityLevels/List/Levels/Level2"));
+        Assert.True(RunUntil(() => GameObject.Find("Canvas/CityLevels") is not null, 1f));
+        Assert.False(Interactable("Canvas/CityLevels/List/Levels/Level2"));
         Assert.True(RunUntil(() => LevelManager.instance is { IsDestroyed: false }, 2f));
         Assert.Equal(Scene("city"), EngineRuntime.Current.ActiveSceneIndex);
         Assert.Equal(("city", 1), (LevelSelector.lvltag, LevelManager.instance!.level));
@@ -94,14 +94,14 @@ public sealed class MissionContentTests : IDisposable
         // Back in the menu, the second level's button is enabled.
         GameManager.level = -1;
         EngineRuntime.Current.LoadScene(0);
-        RunUntil(() => GameObject.Find("UI/Main/Play") is not null, 1f);
-        UiInput.Tap(GameObject.Find("UI/Main/Play")!);
-        RunUntil(() => GameObject.Find("UI/Campaigns/City") is not null, 1f);
-        UiInput.Tap(GameObject.Find("UI/Campaigns/City")!);
-        Assert.True(RunUntil(() => GameObject.Find("UI/CityLevels/List/Levels/Level2") is not null, 1f));
+        RunUntil(() => GameObject.Find("Canvas/MainScreen/Play") is not null, 1f);
+        UiInput.Tap(GameObject.Find("Canvas/MainScreen/Play")!);
+        RunUntil(() => GameObject.Find("Canvas/Campaigns/City") is not null, 1f);
+        UiInput.Tap(GameObject.Find("Canvas/Campaigns/City")!);
+        Assert.True(RunUntil(() => GameObject.Find("Canvas/CityLevels/List/Levels/Level2") is not null, 1f));
         RunUntil(static () => false, 0.1f);
-        Assert.True(Interactable("UI/CityLevels/List/Levels/Level2"));
-        Assert.False(Interactable("UI/CityLevels/List/Levels/Level3"));
+        Assert.True(Interactable("Canvas/CityLevels/List/Levels/Level2"));
+        Assert.False(Interactable("Canvas/CityLevels/List/Levels/Level3"));
     }
 
     [Fact]

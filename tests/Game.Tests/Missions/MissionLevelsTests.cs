@@ -140,9 +140,9 @@ public sealed class MissionLevelsTests : IDisposable
     {
         Play("menu", 0);
         Prefs.SetInt("citylvl7", 1);
-        Tap("UI/Main/Play");
-        Tap("UI/Campaigns/City");
-        Tap("UI/CityLevels/List/Levels/Level7");
+        Tap("Canvas/MainScreen/Play");
+        Tap("Canvas/Campaigns/City");
+        Tap("Canvas/CityLevels/List/Levels/Level7");
         Assert.True(Run(2f, static () => LevelManager.instance is { IsDestroyed: false, level: 7 }));
         Run(4f, static () => !GameManager.instance!.paused);
         var lm = LevelManager.instance!;
@@ -154,7 +154,7 @@ public sealed class MissionLevelsTests : IDisposable
         Tap("UI/levelcomplete/Next");
         Assert.True(Run(2f, static () => EngineRuntime.Current.ActiveSceneIndex == 0 && NavigationManager.CurrentName == "CityLevels"));
         Run(0.1f, static () => false);
-        Assert.True(GameObject.Find("UI/CityLevels/List/Levels/Level7")!.GetComponent<Button>()!.Interactable);
+        Assert.True(GameObject.Find("Canvas/CityLevels/List/Levels/Level7")!.GetComponent<Button>()!.Interactable);
         Assert.False(GameObject.Find("UI/Main") is { ActiveSelf: true });
         Assert.Equal(-1, GameManager.level);
     }
