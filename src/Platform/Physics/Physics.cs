@@ -37,6 +37,18 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, null);
 
+    /// <summary>Sweeps a sphere along a ray; the hit distance is how far its centre travels before touching.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, Rigidbody? ignore = null)
+    {
+        var world = EngineRuntime.Current.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            hit = default;
+            return false;
+        }
+        return world.SphereCast(origin, radius, direction, maxDistance, layerMask, ignore, out hit);
+    }
+
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {

@@ -7,6 +7,7 @@ namespace Wingwheel.Platform.Physics;
 internal sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private int _rayMask;
     private Rigidbody? _rayIgnore;
 
@@ -34,6 +35,45 @@ internal sealed partial class PhysicsWorld
         var nl = n.Length();
         hit.Point = origin + dir * lambda;
         hit.Normal = nl > 1e-12f ? n / nl : -dir;
+        hit.Distance = lambda;
+        hit.Collider = cs.Owner;
+        hit.Rigidbody = cs.Owner.Owner;
+        return true;
+    }
+
+    /// <summary>Nearest non-trigger hit of a sphere swept along a ray; the distance is how far the sphere's centre travels.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !(radius > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+        Sync();
+        var dir = direction / len;
+        _rayMask = layerMask == -1 ? ~(1 << LayerMask.IgnoreRaycast) : layerMask;
+        _rayIgnore = ignore;
+        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        var from = ToJitter(origin);
+        var sweep = ToJitter(dir);
+        var found = _world.DynamicTree.SweepCastSphere(radius, from, sweep, max, _sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not IColliderShape cs || lambda > max)
+        {
+            return false;
+        }
+        var n = ToNumerics(normal);
+        var nl = n.Length();
+        // Reported facing the sphere, whichever way the engine's normal points.
+        n = nl > 1e-12f ? n / nl : -dir;
+        if (Vector3.Dot(n, dir) > 0f)
+        {
+            n = -n;
+        }
+        hit.Point = ToNumerics(pointB);
+        hit.Normal = n;
         hit.Distance = lambda;
         hit.Collider = cs.Owner;
         hit.Rigidbody = cs.Owner.Owner;

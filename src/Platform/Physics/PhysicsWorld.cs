@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         };
         _world.BroadPhaseFilter = this;
         _rayPre = RayPreFilter;
+        _sweepPre = RayPreFilter;
         runtime.HierarchyActiveChanged += _ => _dirty = true;
     }
 

@@ -196,6 +196,12 @@ public sealed class Rigidbody : Component
         set => _maxAngularVelocity = MathF.Max(0f, value);
     }
 
+    /// <summary>Moves the body to a world position: a kinematic body sweeps there in the next step, pushing what it meets.</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+
+    /// <summary>Turns the body to a world rotation, as <see cref="MovePosition"/> does.</summary>
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
     public void WakeUp() => Body?.SetActivationState(true);

@@ -24,6 +24,25 @@ public sealed class RaycastTests
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
     }
 
+    [Fact]
+    public void Sphere_cast_reports_where_the_swept_sphere_first_touches()
+    {
+        var scene = new PhysicsScene();
+        var wall = PhysicsScene.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 1f));
+        PhysicsScene.Box("Post", new Vector3(0.55f, 0f, 2f), new Vector3(0.2f, 4f, 0.2f));
+        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit));
+        // The post stands beside the ray, inside the sphere's reach: a ray would miss it.
+        Assert.Equal("Post", hit.Collider.Name);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var ray));
+        Assert.Same(wall, ray.Collider);
+        Assert.True(PhysicsApi.SphereCast(new Vector3(-1.5f, 0f, 0f), 0.5f, Vector3.UnitZ, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(4f, hit.Distance, 2e-3f);
+        Assert.Equal(4.5f, hit.Point.Z, 2e-3f);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, hit.Normal) < 1e-2f, $"{hit.Normal}");
+        Assert.False(PhysicsApi.SphereCast(new Vector3(-1.5f, 0f, 0f), 0.5f, Vector3.UnitZ, out _, 3.9f));
+    }
+
     [Theory]
     [InlineData("sphere", 4.5f)]
     [InlineData("capsule x", 4.5f)]
