@@ -83,13 +83,6 @@ public sealed class UiPointer
         _gestures.Dequeue();
     }
 
-    internal void Reset()
-    {
-        _queued.Clear();
-        _gestures.Clear();
-        IsDown = false;
-    }
-
     internal readonly record struct Sample(Vector2 Position, bool Down);
 
     private sealed class Gesture(GameObject? target, Vector2 from, Vector2 to, float seconds, bool tap)

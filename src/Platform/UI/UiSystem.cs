@@ -126,9 +126,10 @@ public sealed partial class UiSystem : IEngineSystem
         _labels.Clear();
     }
 
+    /// <summary>A press does not carry into the next scene; queued samples and scripted gestures do.</summary>
     public void SceneUnloaded()
     {
         ResetPointer();
-        Pointer.Reset();
+        Pointer.IsDown = false;
     }
 }

@@ -240,4 +240,26 @@ public sealed class PointerRoutingTests
         Assert.Equal(["b.tap"], EventLog.Journal);
         Assert.False(go.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_tap_queued_with_a_scene_load_lands_in_the_new_scene()
+    {
+        _rt.Scenes.Add(new Wingwheel.Platform.Scene.SceneDefinition("next", () =>
+        {
+            var canvas = new Wingwheel.Platform.Scene.GameObject("Canvas2").AddComponent<Canvas>();
+            var box = Box(canvas.Transform, "there", Vector2.Zero, new(100, 100));
+            box.GameObject.AddComponent<Image>();
+            box.GameObject.AddComponent<TapLog>();
+        }));
+        Press(_rt, Centre);
+        _rt.LoadScene(0);
+        _rt.Frame(0.02f);
+        // The press of the old scene is dropped; a fresh tap reaches the new one.
+        Release(_rt, Centre);
+        Assert.Empty(EventLog.Journal);
+        UiInput.Tap(Wingwheel.Platform.Scene.GameObject.Find("Canvas2/there")!);
+        _rt.Frame(0.02f);
+        _rt.Frame(0.02f);
+        Assert.Equal(["there.tap"], EventLog.Journal);
+    }
 }
