@@ -58,7 +58,7 @@ internal sealed partial class PhysicsWorld
         if (live && (ownersDirty || c.PoseDirty || c.ShapeDirty || !c.Registered))
         {
             owner = c.AttachedRigidbody;
-            if (owner is not null && owner.Body is null)
+            if (owner is not null && (owner.Body is null || c is MeshCollider))
             {
                 owner = null;
             }
@@ -98,13 +98,17 @@ internal sealed partial class PhysicsWorld
             }
             return;
         }
-        if (owner is not null && c is not MeshCollider)
+        if (owner is not null)
         {
             // The body builds the shape when it rebuilds its mass (the offsets depend on the centre of mass).
             owner.Colliders.Add(c);
             owner.MassDirty = true;
             StoreRelativePose(c, owner);
             return;
+        }
+        if (c is MeshCollider && c.AttachedRigidbody is not null)
+        {
+            _runtime.Log.Write($"Physics: the mesh collider on '{c.Transform.GetPath()}' is under a rigid body; mesh colliders are static and stay where they were placed.");
         }
         _shapeScratch.Clear();
         c.BuildShapes(_shapeScratch, c.BuiltScale);

@@ -94,6 +94,18 @@ public sealed class SessionTests : IDisposable
         Assert.Contains(aircraft, static p => p.TryGetProperty("m_TakenOff", out _));
     }
 
+    [Fact]
+    public void Tapping_through_the_menu_shows_the_screens_in_the_trace()
+    {
+        var trace = Run("0.5 tap /Canvas/MainScreen/Options\n2.0 tap /Canvas/OptionsScreen/Panel/Back\n", "--seconds", "3.5");
+        string? ScreenAt(double u) => trace.First(o => o.GetProperty("unscaled").GetDouble() >= u).GetProperty("screen").GetString();
+        Assert.Equal("Main", ScreenAt(0.3));
+        Assert.Equal("Options", ScreenAt(1.5));
+        Assert.Equal("Main", ScreenAt(3.4));
+        Assert.Equal(["Main"], trace[^1].GetProperty("screens").EnumerateArray().Select(static e => e.GetString()));
+        Assert.Equal(0, trace[^1].GetProperty("money").GetInt32());
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]

@@ -326,6 +326,27 @@ public sealed class FlyingCarTests
     }
 
     [Fact]
+    public void Only_the_ground_car_shows_the_driving_controls_and_either_hides_them_when_disabled()
+    {
+        var screen = new GameObject("CarInput");
+        var nav = screen.AddComponent<NavigationObject>();
+        nav.key = "carinput";
+        NavigationManager.Set("carinput", nav);
+        screen.SetActive(false);
+
+        var flying = VehicleRig.Car<FlyingCar>(new Vector3(0f, 50f, 0f), gravity: false);
+        Assert.False(screen.ActiveSelf);
+        screen.SetActive(true);
+        flying.Enabled = false;
+        Assert.False(screen.ActiveSelf);
+
+        var land = VehicleRig.Car<SimpleLand>(new Vector3(20f, 50f, 0f), gravity: false);
+        Assert.True(screen.ActiveSelf);
+        land.Enabled = false;
+        Assert.False(screen.ActiveSelf);
+    }
+
+    [Fact]
     public void A_car_without_a_target_is_a_usage_error()
     {
         VehicleRig.Car<FlyingCar>(Vector3.Zero, static c => c.targ = null!, gravity: false);

@@ -130,4 +130,18 @@ public sealed class FlylayaiTests
         ai.Reset();
         Assert.False(ai.m_TakenOff);
     }
+
+    [Fact]
+    public void Steady_flight_allocates_nothing()
+    {
+        VehicleRig.Ground();
+        Pilot(new Vector3(0f, 200f, 0f), new Vector3(300f, 250f, 2000f), new Vector3(0f, 0f, 60f), wander: 5f);
+        var user = VehicleRig.Plane(new Vector3(200f, 200f, 0f), static go => go.AddComponent<FlylayControl>().trails = [new GameObject("Trail")]);
+        user.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 60f);
+        Wingwheel.Game.Core.CrossInput.SetAxis("Horizontal", 0.2f);
+        VehicleRig.Frames(100);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        VehicleRig.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -133,4 +133,22 @@ public sealed class PhysicsPlaygroundTests
         Assert.True(RunUntil(5f, () => Bearing() < before - 15f), $"bearing {Bearing()}");
         Assert.True(Heading(plane.Transform) > 15f);
     }
+
+    [Fact]
+    public void Steady_driving_and_flying_allocate_nothing()
+    {
+        // The aircraft are left out: while they roll on the runway, the flight model's per-step turn of the body
+        // (a pose set by hand) makes the physics world allocate; in the air they allocate nothing (see the AI tests).
+        GameObject.Find("AIPlane")!.SetActive(false);
+        GameObject.Find("UserPlane")!.SetActive(false);
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);
+        CrossInput.SetAxis(CrossInput.Axis.Horizontal, 0.2f);
+        Func<bool> never = static () => false;
+        RunUntil(3f, never);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunUntil(2f, never);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_car.flying && !_car.Grounded);
+        Assert.True(GameObject.Find("GroundCar")!.GetComponent<SimpleLand>()!.speed > 20f);
+    }
 }
