@@ -10,7 +10,7 @@ namespace Wingwheel.Game.Frontend;
 /// handling, press-and-hold) and hands a factor each frame to the subclass, which interpolates one property.
 /// Runs on real time, each step capped at 0.2 s so a long frame does not skip most of an animation.
 /// </summary>
-public abstract class XTweener : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class XTweener : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEventFilter
 {
     /// <summary>The longest step a tween takes in one frame.</summary>
     public const float MaxStep = 0.2f;
@@ -218,6 +218,9 @@ public abstract class XTweener : Behaviour, IPointerDownHandler, IPointerUpHandl
     protected override void Start() => FirstFrame();
 
     protected override void Update() => Tick();
+
+    /// <summary>Only a press-and-hold tween listens to the pointer, so a tween never takes a press meant for a control below it.</summary>
+    public bool ReceivesPointerEvents => whileclick;
 
     public void OnPointerDown(PointerEventData eventData)
     {

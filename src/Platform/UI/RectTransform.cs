@@ -62,6 +62,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle's size; setting it keeps the anchors and changes <see cref="SizeDelta"/>.</summary>
+    [NonSerializedField]
     public Vector2 Size
     {
         get => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;

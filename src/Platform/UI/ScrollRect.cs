@@ -23,6 +23,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         ?? (RectTransform)GameObject.AddComponent(new RectTransform());
 
     /// <summary>Where the view stands in the content on each axis, 0 to 1; 0 on an axis where the content fits.</summary>
+    [NonSerializedField]
     public Vector2 NormalizedPosition
     {
         get
@@ -48,12 +49,14 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
+    [NonSerializedField]
     public float HorizontalNormalizedPosition
     {
         get => NormalizedPosition.X;
         set => NormalizedPosition = new Vector2(value, NormalizedPosition.Y);
     }
 
+    [NonSerializedField]
     public float VerticalNormalizedPosition
     {
         get => NormalizedPosition.Y;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.UI;
 
@@ -52,6 +53,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 
     /// <summary>The value as a fraction of the range.</summary>
+    [NonSerializedField]
     public float NormalizedValue
     {
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);

@@ -140,7 +140,8 @@ public sealed partial class UiSystem
         return false;
     }
 
-    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+    private static bool IsLive(Component c) =>
+        !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled) && (c is not IPointerEventFilter f || f.ReceivesPointerEvents);
 
     /// <summary>Runs the event on every live handler of the object; returns the object when any ran.</summary>
     private GameObject? Execute<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Wingwheel.Game.Core;
 using Wingwheel.Game.Play;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Prefs;
@@ -14,22 +13,8 @@ public sealed class MenuContentTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>Writes the current screen and the active screens into each trace object.</summary>
-    private sealed class ScreenSection : ITraceSection
-    {
-        private readonly List<string> _names = [];
-
-        public void WriteTop(Utf8JsonWriter w)
-        {
-            w.WriteString("screen", NavigationManager.CurrentName);
-            NavigationManager.GetActiveScreenNames(_names);
-            w.WriteString("screens", string.Join(",", _names));
-        }
-
-        public void WritePlayer(Utf8JsonWriter w, GameObject player)
-        {
-        }
-    }
+    /// <summary>The active screens of a trace object, joined by commas.</summary>
+    private static string Screens(JsonElement o) => string.Join(",", o.GetProperty("screens").EnumerateArray().Select(static e => e.GetString()));
 
     private (GameSession Session, List<JsonElement> Trace) Run(string script, params string[] extra)
     {
@@ -37,7 +22,7 @@ public sealed class MenuContentTests : IDisposable
         File.WriteAllText(path, script);
         var args = new List<string> { "--headless", "--script", path, "--prefs", _dir };
         args.AddRange(extra);
-        var session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true, sections: [new ScreenSection()]);
+        var session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true);
         session.Start();
         session.RunToEnd();
         return (session, [.. session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement.Clone())]);
@@ -57,10 +42,10 @@ public sealed class MenuContentTests : IDisposable
         {
             Assert.Equal("Main", ScreenAt(trace, 0.9));
             Assert.Equal("Options", ScreenAt(trace, 1.9));
-            Assert.Equal("Options", trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9).GetProperty("screens").GetString());
+            Assert.Equal("Options", Screens(trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9)));
             Assert.Equal("Main", ScreenAt(trace, 2.9));
-            Assert.Equal("Main", trace[^1].GetProperty("screens").GetString());
-            Assert.Contains(trace, o => o.GetProperty("screens").GetString() == "Main,Options");
+            Assert.Equal("Main", Screens(trace[^1]));
+            Assert.Contains(trace, o => Screens(o) == "Main,Options");
         }
     }
 
@@ -118,11 +103,28 @@ public sealed class MenuContentTests : IDisposable
         {
             var paused = trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9);
             Assert.True(paused.GetProperty("paused").GetBoolean());
-            Assert.Equal("Pause", paused.GetProperty("screens").GetString());
+            Assert.Equal("Pause", Screens(paused));
             Assert.Null(paused.GetProperty("screen").GetString());
             Assert.False(trace[^1].GetProperty("paused").GetBoolean());
-            Assert.Equal("", trace[^1].GetProperty("screens").GetString());
+            Assert.Equal("", Screens(trace[^1]));
             Assert.NotNull(GameObject.Find("HUD/PauseButton"));
+        }
+    }
+
+    [Fact]
+    public void Tapping_the_wings_switch_on_the_flight_hud_toggles_flying()
+    {
+        var (session, trace) = Run("""
+            1.0 tap /HUD/Wings/Switch
+            2.5 tap /HUD/Wings/Switch
+            """, "--scene", "physics-playground", "--seconds", "4");
+        using (session)
+        {
+            static bool Flying(JsonElement o) => o.GetProperty("player").GetProperty("flying").GetBoolean();
+            // The car starts with its wings out, and the switch is set up showing that.
+            Assert.True(Flying(trace.Last(o => o.GetProperty("unscaled").GetDouble() < 0.9)));
+            Assert.False(Flying(trace.Last(o => o.GetProperty("unscaled").GetDouble() < 2.4)));
+            Assert.True(Flying(trace[^1]));
         }
     }
 }

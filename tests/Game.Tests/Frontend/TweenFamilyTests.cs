@@ -193,4 +193,54 @@ public sealed class TweenFamilyTests
         Assert.Equal(new Vector3(10, 0, 0), go.Transform.Position);
         Assert.Equal(new Vector3(3, 3, 3), go.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Layout_tweens_drive_the_anchored_position_size_width_and_height()
+    {
+        var go = new GameObject("r");
+        var rt = go.AddComponent<RectTransform>();
+        var pos = go.AddComponent<XTweenPosition>();
+        pos.relativeToObject = true;
+        pos.from = new Vector3(0, -100, 0);
+        rt.AnchoredPosition = new Vector2(30, 40);
+        var other = new GameObject("s").AddComponent<RectTransform>();
+        var size = other.GameObject.AddComponent<XTweenSize>();
+        size.from = new Vector2(10, 10);
+        size.to = new Vector2(200, 50);
+        var w = new GameObject("w").AddComponent<RectTransform>();
+        var width = w.GameObject.AddComponent<XTweenWidth>();
+        width.from = 0f;
+        width.to = 300f;
+        var h = new GameObject("h").AddComponent<RectTransform>();
+        var height = h.GameObject.AddComponent<XTweenHeight>();
+        height.from = 0f;
+        height.to = 80f;
+        Frames(1, 0.1f);
+        Assert.Equal(new Vector2(30, -50), rt.AnchoredPosition);
+        Frames(10, 0.1f);
+        Assert.Equal(new Vector2(30, 40), rt.AnchoredPosition);
+        Assert.Equal(new Vector2(200, 50), other.Size);
+        Assert.Equal(new Vector2(300, 100), w.Size);
+        Assert.Equal(new Vector2(100, 80), h.Size);
+    }
+
+    [Fact]
+    public void A_camera_transform_tween_names_each_object_missing_a_camera()
+    {
+        var target = new GameObject("far");
+        var go = new GameObject("rig");
+        go.AddComponent<Camera>().FieldOfView = 40f;
+        var t = go.AddComponent<XTweenTransformCamera>();
+        t.to = target;
+        Frames(1);
+        Assert.Contains("Camera missing on far", _rt.Log.All);
+        Assert.DoesNotContain("Missing Camera on rig", _rt.Log.All);
+
+        target.AddComponent<Camera>().FieldOfView = 90f;
+        var again = go.AddComponent<XTweenTransformCamera>();
+        again.to = target;
+        t.Enabled = false;
+        Frames(6);
+        Assert.Equal(90f, go.GetComponent<Camera>()!.FieldOfView);
+    }
 }

@@ -203,4 +203,29 @@ public sealed class XTweenerTests
         Frames(5, 0.2f);
         Assert.Equal(new Vector3(0, 5, 0), go.Transform.Position);
     }
+
+    [Fact]
+    public void A_running_tween_does_not_take_a_tap_meant_for_a_control_inside_it()
+    {
+        _rt.Device.ScreenWidth = 1920;
+        _rt.Device.ScreenHeight = 1080;
+        var taps = 0;
+        Wingwheel.Game.Core.GameGUI.RegisterP("go", _ => taps++);
+        var canvas = new GameObject("c").AddComponent<Canvas>();
+        var panel = new GameObject("panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<Image>();
+        var tween = panel.AddComponent<XTweenScale>();
+        tween.from = tween.to = Vector3.One;
+        tween.duration = 10f;
+        var control = new GameObject("control");
+        control.Transform.SetParent(panel.Transform, false);
+        control.AddComponent<Image>();
+        control.AddComponent<Wingwheel.Game.Core.GGUI_Button>().key = "go";
+        Frames(1, 0.02f);
+        UiInput.Tap(control);
+        Frames(2, 0.02f);
+        Assert.True(tween.Enabled);
+        Assert.Equal(1, taps);
+    }
 }

@@ -90,6 +90,29 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_cloned_interface_keeps_its_layout_and_control_values()
+    {
+        var rt = Runtime();
+        var canvas = Canvas();
+        var panel = Box(canvas.Transform, "panel", new Vector2(100, 50), new Vector2(400, 300));
+        var bar = Box(panel.Transform, "bar", new Vector2(0, -20), new Vector2(-40, 30));
+        bar.AnchorMin = new Vector2(0, 0.5f);
+        bar.AnchorMax = new Vector2(1, 0.5f);
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.MaxValue = 10f;
+        slider.Value = 4f;
+        rt.Ui.Layout();
+        var copy = Wingwheel.Platform.Scene.EngineObject.Instantiate(panel.GameObject, canvas.Transform);
+        var copyBar = copy.Transform.Find("bar")!.GameObject.GetComponent<RectTransform>()!;
+        rt.Ui.Layout();
+        Assert.Equal(new Vector2(100, 50), copy.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(new Vector2(-40, 30), copyBar.SizeDelta);
+        Assert.Equal(new Vector2(360, 30), copyBar.Size);
+        Assert.Equal(4f, copyBar.GetComponent<Slider>()!.Value);
+        Assert.Equal(bar.ScreenCenter, copyBar.ScreenCenter);
+    }
+
+    [Fact]
     public void Fixed_advance_measure_counts_letters_with_their_accents_once()
     {
         var m = FixedAdvanceTextMeasurer.Instance;

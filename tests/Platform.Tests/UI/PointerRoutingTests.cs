@@ -262,4 +262,26 @@ public sealed class PointerRoutingTests
         _rt.Frame(0.02f);
         Assert.Equal(["there.tap"], EventLog.Journal);
     }
+
+    /// <summary>Hears presses only while listening.</summary>
+    public sealed class Sometimes : EventLog, IPointerEventFilter
+    {
+        public bool Listening;
+
+        public bool ReceivesPointerEvents => Listening;
+    }
+
+    [Fact]
+    public void A_handler_that_is_not_listening_is_passed_over_for_its_ancestor()
+    {
+        var outer = Element("outer", Vector2.Zero, new(300, 300));
+        Add<EventLog>(outer);
+        var inner = Add<Sometimes>(Element("inner", Vector2.Zero, new(100, 100), outer.Transform));
+        Press(_rt, Centre);
+        Release(_rt, Centre);
+        inner.Listening = true;
+        Press(_rt, Centre);
+        Release(_rt, Centre);
+        Assert.Equal(["outer.down", "outer.up", "outer.tap", "inner.down", "inner.up", "inner.tap"], EventLog.Journal);
+    }
 }
