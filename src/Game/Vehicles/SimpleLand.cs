@@ -85,8 +85,15 @@ public class SimpleLand : Behaviour
     [NonSerializedField]
     public WheelHit hit;
 
-    /// <summary>The speed as text: whole km/h without a sign, then " kmh".</summary>
-    public object? GetSpeed() => ((int)MathF.Abs(speed)).ToString(CultureInfo.InvariantCulture) + " kmh";
+    /// <summary>The speed as text: whole km/h without a sign, then " kmh". Read every frame by the HUD, so common speeds come from a table.</summary>
+    public object? GetSpeed()
+    {
+        var kmh = (int)MathF.Abs(speed);
+        return (uint)kmh < (uint)s_speedTexts.Length ? s_speedTexts[kmh] : kmh.ToString(CultureInfo.InvariantCulture) + " kmh";
+    }
+
+    // Immutable text for every whole speed the car reaches in play (the limiter holds it near 360 km/h).
+    private static readonly string[] s_speedTexts = Enumerable.Range(0, 1000).Select(static v => v.ToString(CultureInfo.InvariantCulture) + " kmh").ToArray();
 
     public object? GetDamage() => Damage / MaxDamage;
 
