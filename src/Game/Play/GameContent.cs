@@ -17,7 +17,9 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
-        loader.RegisterResolver<AudioClip>(SoundBank.Find);
+        Models.ModelLibrary.Register(loader);
+        // The interface's own sounds first, then the vehicles' and the world's.
+        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Audio.SoundLibrary.Clip(name));
         return loader;
     }
 

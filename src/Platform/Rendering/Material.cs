@@ -1,25 +1,72 @@
 namespace Wingwheel.Platform.Rendering;
 
-/// <summary>A material: a name and named colour properties ("_Color" is the main colour).</summary>
-public sealed class Material(string name)
+/// <summary>
+/// Surface settings: named colour properties read by the lit shader. "_Color" is the main colour
+/// (multiplied with vertex colours), "_ReflectColor" the sheen seen at grazing angles and toward the
+/// sun, "_Color2" the second paint colour, laid on the vertices marked for it (vertex alpha 0).
+/// </summary>
+public sealed class Material
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal) { ["_Color"] = Color.White };
+    public const string MainColor = "_Color";
+    public const string ReflectColor = "_ReflectColor";
+    public const string SecondColor = "_Color2";
 
-    public string Name { get; set; } = name;
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+
+    public Material(string name = "Material")
+    {
+        Name = name;
+        _colors[MainColor] = Color.White;
+        _colors[ReflectColor] = Color.Black;
+        _colors[SecondColor] = Color.White;
+    }
+
+    /// <summary>A copy with its own colour values (a renderer's material instance).</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Unlit = source.Unlit;
+        foreach (var (k, v) in source._colors)
+        {
+            _colors[k] = v;
+        }
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Drawn in its colour alone, without sun, shade or fog (signs, the sky's sun disc).</summary>
+    public bool Unlit { get; set; }
 
     /// <summary>The main colour ("_Color").</summary>
     public Color Color
     {
-        get => GetColor("_Color");
-        set => SetColor("_Color", value);
+        get => GetColor(MainColor);
+        set => SetColor(MainColor, value);
     }
 
-    /// <summary>A named colour; white when the material has no such property.</summary>
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.White;
+    /// <summary>Bumped on every change, so a backend can skip unchanged uploads.</summary>
+    public int Version { get; private set; }
 
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public bool HasProperty(string name) => _colors.ContainsKey(name);
 
-    public bool HasProperty(string property) => _colors.ContainsKey(property);
+    /// <summary>The named colour; black for a property the material does not have.</summary>
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Black;
+
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        Version++;
+    }
+
+    /// <summary>Sets the reflect colour and returns the material (for building materials in one expression).</summary>
+    public Material WithReflect(Color reflect)
+    {
+        SetColor(ReflectColor, reflect);
+        return this;
+    }
+
+    /// <summary>A material of one main colour.</summary>
+    public static Material Of(Color color, string? name = null) => new(name ?? "Material") { Color = color };
 
     public override string ToString() => Name;
 }

@@ -1,0 +1,149 @@
+namespace Wingwheel.Game.Audio;
+
+/// <summary>The sound recipes: oscillators, shaped noise and envelopes, at <see cref="SoundLibrary.Rate"/>.</summary>
+internal static class Synth
+{
+    private const float Tau = MathF.Tau;
+    private static float Rate => SoundLibrary.Rate;
+
+    /// <summary>One second of a low four-cylinder rumble: 50 Hz fundamental with firing harmonics.</summary>
+    public static float[] Engine()
+    {
+        var s = new float[SoundLibrary.Rate];
+        var noise = new Noise(7);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            var x = 0.5f * MathF.Sin(Tau * 50f * t) + 0.3f * MathF.Sin(Tau * 100f * t + 0.5f) + 0.18f * MathF.Sin(Tau * 150f * t + 1.1f)
+                + 0.1f * MathF.Sin(Tau * 200f * t + 2f);
+            var pulse = 0.6f + 0.4f * MathF.Sin(Tau * 25f * t);
+            s[i] = 0.45f * Soft(x * pulse) + 0.04f * noise.Low(0.1f);
+        }
+        return s;
+    }
+
+    /// <summary>A short mechanical click: a tone and a noise burst, decaying fast.</summary>
+    public static float[] Click(float seconds, float tone, float level)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        var noise = new Noise(11);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            var env = MathF.Exp(-t * 6f / seconds);
+            s[i] = level * env * (0.6f * MathF.Sin(Tau * tone * t) + 0.4f * noise.Next());
+        }
+        return s;
+    }
+
+    /// <summary>Half a second of a geared motor whine with a 30 Hz tooth flutter.</summary>
+    public static float[] Servo()
+    {
+        var s = new float[SoundLibrary.Rate / 2];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            var flutter = 0.7f + 0.3f * MathF.Sin(Tau * 30f * t);
+            s[i] = 0.35f * flutter * (MathF.Sin(Tau * 220f * t) + 0.4f * MathF.Sin(Tau * 440f * t) + 0.2f * MathF.Sign(MathF.Sin(Tau * 110f * t)));
+        }
+        return s;
+    }
+
+    /// <summary>One second of a jet's charge hum: filtered rushing noise over a 150 Hz drone.</summary>
+    public static float[] Thrust()
+    {
+        var s = new float[SoundLibrary.Rate];
+        var noise = new Noise(13);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            s[i] = 0.5f * noise.Low(0.25f) + 0.2f * MathF.Sin(Tau * 150f * t) + 0.1f * MathF.Sin(Tau * 300f * t);
+        }
+        return Crossfade(s, SoundLibrary.Rate / 20);
+    }
+
+    /// <summary>One second of tyre squeal: a wavering 1.6 kHz tone in hiss.</summary>
+    public static float[] Skid()
+    {
+        var s = new float[SoundLibrary.Rate];
+        var noise = new Noise(17);
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            phase += Tau * (1600f + 90f * MathF.Sin(Tau * 6f * t)) / Rate;
+            s[i] = 0.3f * MathF.Sin(phase) + 0.2f * noise.Next();
+        }
+        return Crossfade(s, SoundLibrary.Rate / 20);
+    }
+
+    /// <summary>A rising four-note arpeggio (C, E, G, high C) with a bell-like decay.</summary>
+    public static float[] Jingle()
+    {
+        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+        const float step = 0.13f;
+        var s = new float[(int)((step * notes.Length + 0.5f) * Rate)];
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var start = (int)(n * step * Rate);
+            var hold = n == notes.Length - 1 ? 0.6f : step * 2f;
+            for (var i = 0; i < (int)(hold * Rate) && start + i < s.Length; i++)
+            {
+                var t = i / Rate;
+                var env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * 4f);
+                s[start + i] += 0.3f * env * (MathF.Sin(Tau * notes[n] * t) + 0.3f * MathF.Sin(Tau * 2f * notes[n] * t));
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Two seconds of a wailing siren between 650 and 1300 Hz; the sweep returns to its start.</summary>
+    public static float[] Siren()
+    {
+        var s = new float[SoundLibrary.Rate * 2];
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            var f = 975f - 325f * MathF.Cos(Tau * 0.5f * t);
+            phase += Tau * f / Rate;
+            var tri = 2f / MathF.PI * MathF.Asin(MathF.Sin(phase));
+            s[i] = 0.35f * tri;
+        }
+        return Crossfade(s, SoundLibrary.Rate / 50);
+    }
+
+    private static float Soft(float x) => x / (1f + MathF.Abs(x));
+
+    /// <summary>Blends the last <paramref name="n"/> samples into the head and drops them, so the loop has no seam.</summary>
+    private static float[] Crossfade(float[] s, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var a = i / (float)n;
+            s[i] = s[i] * a + s[s.Length - n + i] * (1f - a);
+        }
+        return s[..^n];
+    }
+
+    private struct Noise(uint seed)
+    {
+        private uint _state = seed * 747796405u + 2891336453u;
+        private float _low;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+
+        /// <summary>Noise through a one-pole low-pass; a smaller factor is darker.</summary>
+        public float Low(float k)
+        {
+            _low += (Next() - _low) * k;
+            return _low;
+        }
+    }
+}

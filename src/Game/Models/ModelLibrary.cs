@@ -1,0 +1,84 @@
+using System.Globalization;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.SceneFiles;
+
+namespace Wingwheel.Game.Models;
+
+/// <summary>
+/// Meshes and materials by name, for scene files. Meshes: "box", "wheel", "plane", "cylinder",
+/// "car-body", "car-cockpit", "car-wheel", "tree", "fountain", "landmark", "surround",
+/// "ground:plain|crossing:#RRGGBB", "markings:plain|crossing", "building:W:H:D:COLOUR:SEED",
+/// "patch:W:D:#RRGGBB". Materials: "building", "ground", "car-body", "car-glass", "car-lights",
+/// "car-trim", "tyre", or "#RRGGBB[AA]" for a plain colour.
+/// </summary>
+public static class ModelLibrary
+{
+    private static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+
+    /// <summary>Lets scene files name meshes and materials.</summary>
+    public static void Register(SceneFileLoader loader)
+    {
+        loader.RegisterResolver(Mesh);
+        loader.RegisterResolver(Material);
+    }
+
+    public static Mesh? Mesh(string name)
+    {
+        var p = name.Split(':');
+        try
+        {
+            return p[0] switch
+            {
+                "car-body" when p.Length == 1 => CarModel.Body,
+                "car-cockpit" when p.Length == 1 => CarModel.Cockpit,
+                "car-wheel" when p.Length == 1 => CarModel.Wheel,
+                "tree" when p.Length == 1 => CityModels.Tree,
+                "fountain" when p.Length == 1 => CityModels.Fountain,
+                "landmark" when p.Length == 1 => CityModels.Landmark,
+                "surround" when p.Length == 1 => CityModels.Surround,
+                "ground" when p.Length == 3 && p[1] is "plain" or "crossing" && Color.TryParseHex(p[2], out var block) => CityModels.Ground(p[1] == "crossing", block),
+                "markings" when p.Length == 2 && p[1] is "plain" or "crossing" => CityModels.Markings(p[1] == "crossing"),
+                "building" when p.Length == 6 => CityModels.Building(F(p[1]), F(p[2]), F(p[3]), I(p[4]), I(p[5])),
+                "patch" when p.Length == 4 && Color.TryParseHex(p[3], out var c) => CityModels.Patch(F(p[1]), F(p[2]), c),
+                _ when p.Length == 1 => MeshPrimitives.ByName(name),
+                _ => null,
+            };
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
+    public static Material? Material(string name)
+    {
+        lock (s_materials)
+        {
+            if (s_materials.TryGetValue(name, out var m))
+            {
+                return m;
+            }
+            m = name switch
+            {
+                "building" => World.CityTiles.BuildingMaterial,
+                "ground" => World.CityTiles.GroundMaterial,
+                "car-body" => CarModel.BodyMaterials()[0],
+                "car-glass" => CarModel.BodyMaterials()[1],
+                "car-lights" => CarModel.BodyMaterials()[2],
+                "car-trim" => CarModel.CockpitMaterials()[1],
+                "tyre" => new Material("tyre"),
+                _ when Color.TryParseHex(name, out var c) => Platform.Rendering.Material.Of(c, name),
+                _ => null,
+            };
+            if (m is not null)
+            {
+                s_materials[name] = m;
+            }
+            return m;
+        }
+    }
+
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private static int I(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+}

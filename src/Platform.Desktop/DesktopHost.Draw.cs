@@ -1,0 +1,245 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Wingwheel.Platform.Rendering;
+using GameCamera = Wingwheel.Platform.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace Wingwheel.Platform.Desktop;
+
+public sealed partial class DesktopHost
+{
+    private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
+    private readonly List<ScreenLabel> _labels = [];
+    private readonly UiRenderer _ui = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private RenderTexture2D _scaled;
+    private RenderTexture2D _stereo;
+    private VrStereoConfig _vr;
+    private bool _hasStereo;
+    private string _fpsText = "";
+    private float _fpsRefresh;
+
+    private void DrawFrame(DesktopOptions options, string? screenshot)
+    {
+        var cam = GameCamera.Main;
+        var view = SceneDrawer.ViewOf(cam, out var near, out var far);
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        var bg = SceneDrawer.Background(cam);
+        if (view is not Camera3D v || cam is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            if (_runtime.Ui.DrawList.Commands.IsEmpty)
+            {
+                Text("No camera in this scene", 20, 20, 24, RlColor.RayWhite);
+            }
+        }
+        else if (options.Stereo)
+        {
+            EnsureStereo(w, h);
+            Raylib.BeginTextureMode(_stereo);
+            Raylib.ClearBackground(bg);
+            Raylib.BeginVrStereoMode(_vr);
+            Draw3D(v, cam, near, far);
+            Raylib.EndVrStereoMode();
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_stereo.Texture, new Rectangle(0, 0, _stereo.Texture.Width, -_stereo.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        }
+        else if (QualitySettings.ResolutionScale < 0.999f)
+        {
+            var sw = Math.Max(16, (int)(w * QualitySettings.ResolutionScale));
+            var sh = Math.Max(16, (int)(h * QualitySettings.ResolutionScale));
+            EnsureScaled(sw, sh);
+            Raylib.BeginTextureMode(_scaled);
+            Raylib.ClearBackground(bg);
+            Draw3D(v, cam, near, far);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        }
+        else
+        {
+            Raylib.ClearBackground(bg);
+            Draw3D(v, cam, near, far);
+        }
+        _ui.Draw(_runtime.Ui.DrawList);
+        DrawOverlay(options, w, h);
+        if (screenshot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(screenshot));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            if (!Raylib.ExportImage(image, screenshot))
+            {
+                Console.Error.WriteLine($"The screenshot could not be written to '{screenshot}'.");
+            }
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void Draw3D(Camera3D view, GameCamera cam, float near, float far)
+    {
+        Rlgl.SetClipPlanes(near, far * 1.25f);
+        Raylib.BeginMode3D(view);
+        _drawer!.Draw(_runtime, cam, far);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawOverlay(DesktopOptions options, int w, int h)
+    {
+        var scale = h / 720f;
+        _labels.Clear();
+        _runtime.FindObjectsOfType(_labels);
+        foreach (var l in _labels)
+        {
+            if (!l.IsActiveAndEnabled || l.Text.Length == 0)
+            {
+                continue;
+            }
+            var size = Math.Max(8, (int)(l.FontSize * scale));
+            var x = (int)(l.Position.X * w);
+            var y = (int)(l.Position.Y * h);
+            if (l.Backdrop)
+            {
+                var tw = Measure(l.Text, size);
+                Raylib.DrawRectangle(x - size / 3, y - size / 5, tw + size * 2 / 3, size + size * 2 / 5, new RlColor(0, 0, 0, 110));
+            }
+            Text(l.Text, x, y, size, SceneDrawer.ToRaylib(l.Color));
+        }
+
+        var fade = _runtime.Viewer.Fade;
+        if (fade > 0f)
+        {
+            Raylib.DrawRectangle(0, 0, w, h, new RlColor(0, 0, 0, (int)(Math.Clamp(fade, 0f, 1f) * 255f)));
+        }
+
+        if (_help)
+        {
+            var size = Math.Max(10, (int)(18 * scale));
+            var lines = s_helpLines;
+            Raylib.DrawRectangle(0, h - (lines + 1) * (size + 4) - 10, w, (lines + 1) * (size + 4) + 10, new RlColor(0, 0, 0, 170));
+            Text(DesktopInput.Help, 16, h - (lines + 1) * (size + 4), size, RlColor.RayWhite);
+        }
+        else
+        {
+            var size = Math.Max(10, (int)(14 * scale));
+            Text("F1: controls", w - Measure("F1: controls", size) - 10, h - size - 8, size, new RlColor(255, 255, 255, 150));
+        }
+
+        if (options.Fps)
+        {
+            _fpsRefresh -= Raylib.GetFrameTime();
+            if (_fpsRefresh <= 0f)
+            {
+                // Rebuilt four times a second only, so the overlay itself costs next to nothing.
+                _fpsRefresh = 0.25f;
+                var mean = Frames.Mean(30);
+                _fpsText = $"{mean * 1000f:0.0} ms  {(mean > 0f ? 1f / mean : 0f):0} fps  {_drawer!.DrawnCount} drawn";
+            }
+            var size = Math.Max(10, (int)(16 * scale));
+            Raylib.DrawRectangle(w - Measure(_fpsText, size) - 20, 6, Measure(_fpsText, size) + 14, size + 8, new RlColor(0, 0, 0, 140));
+            Text(_fpsText, w - Measure(_fpsText, size) - 13, 10, size, RlColor.Green);
+        }
+    }
+
+    private unsafe void Text(string text, int x, int y, int size, RlColor color)
+    {
+        fixed (byte* p = Utf8(text))
+        {
+            Raylib.DrawText((sbyte*)p, x, y, size, color);
+        }
+    }
+
+    private unsafe int Measure(string text, int size)
+    {
+        fixed (byte* p = Utf8(text))
+        {
+            return Raylib.MeasureText((sbyte*)p, size);
+        }
+    }
+
+    /// <summary>Zero-terminated UTF-8, cached so steady text costs no allocation per frame.</summary>
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes))
+        {
+            return bytes;
+        }
+        if (_utf8.Count > 1024)
+        {
+            _utf8.Clear();
+        }
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    private void EnsureScaled(int w, int h)
+    {
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h)
+        {
+            return;
+        }
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+        _scaled = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+    }
+
+    private unsafe void EnsureStereo(int w, int h)
+    {
+        if (_hasStereo && _stereo.Texture.Width == w && _stereo.Texture.Height == h)
+        {
+            return;
+        }
+        if (_hasStereo)
+        {
+            Raylib.UnloadRenderTexture(_stereo);
+            Raylib.UnloadVrStereoConfig(_vr);
+        }
+        // A phone in a cardboard-style viewer.
+        var device = new VrDeviceInfo
+        {
+            HResolution = w,
+            VResolution = h,
+            HScreenSize = 0.133793f,
+            VScreenSize = 0.0669f,
+            EyeToScreenDistance = 0.041f,
+            LensSeparationDistance = 0.07f,
+            InterpupillaryDistance = 0.07f,
+        };
+        device.LensDistortionValues[0] = 1f;
+        device.LensDistortionValues[1] = 0.22f;
+        device.LensDistortionValues[2] = 0.24f;
+        device.LensDistortionValues[3] = 0f;
+        device.ChromaAbCorrection[0] = 0.996f;
+        device.ChromaAbCorrection[1] = -0.004f;
+        device.ChromaAbCorrection[2] = 1.014f;
+        device.ChromaAbCorrection[3] = 0f;
+        _vr = Raylib.LoadVrStereoConfig(device);
+        _stereo = Raylib.LoadRenderTexture(w, h);
+        _hasStereo = true;
+    }
+
+    private void DisposeTargets()
+    {
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+        if (_hasStereo)
+        {
+            Raylib.UnloadRenderTexture(_stereo);
+            Raylib.UnloadVrStereoConfig(_vr);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using Raylib_cs;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Rendering;
+
+namespace Wingwheel.Platform.Desktop;
+
+/// <summary>
+/// The desktop window: runs the runtime's frames on real time, feeds devices in, then draws and plays
+/// what the frame left. One host per process (Raylib has one window).
+/// </summary>
+public sealed partial class DesktopHost
+{
+    private const float MaxFrame = 0.1f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly DesktopInput _input = new();
+    private SceneDrawer? _drawer;
+    private AudioOutput? _audio;
+    private bool _help;
+
+    public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// Runs one frame of the given real duration; by default <see cref="EngineRuntime.Frame"/>. A play
+    /// session puts its own step here (script commands, the frame, the trace).
+    /// </summary>
+    public Action<float>? Step { get; set; }
+
+    /// <summary>Asked after every frame; true closes the window (a session that has reached its end).</summary>
+    public Func<bool>? Finished { get; set; }
+
+    /// <summary>Runs before every frame with its real duration (a play script queues its input here).</summary>
+    public Action<float>? BeforeFrame { get; set; }
+
+    /// <summary>Runs after every frame has been drawn (a trace writer reads the state here).</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>A sound device was opened.</summary>
+    public bool HasSound => _audio?.Ready == true;
+
+    /// <summary>Real seconds of frame time, most recent last (for the overlay and benchmarks).</summary>
+    public FrameTimes Frames { get; } = new(4096);
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, <see cref="DesktopOptions.Seconds"/> have
+    /// passed or <see cref="Finished"/> says so. Returns the process exit code.
+    /// </summary>
+    public int Run(DesktopOptions options)
+    {
+        if (options.Quality is int q)
+        {
+            QualitySettings.SetQualityLevel(q);
+        }
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.AntiAliasing > 0)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Wingwheel");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no display?).");
+            return 3;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            _drawer = new SceneDrawer();
+            _audio = new AudioOutput(!options.Mute);
+            _input.Start(options.CaptureMouse);
+            _runtime.Ui.TextMeasurer = _ui;
+            return Loop(options);
+        }
+        finally
+        {
+            DisposeTargets();
+            _audio?.Dispose();
+            _drawer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(DesktopOptions options)
+    {
+        var shotDue = options.Screenshot is not null;
+        var started = Raylib.GetTime();
+        var first = true;
+        while (!Raylib.WindowShouldClose())
+        {
+            var dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+            first = false;
+            var now = (float)(Raylib.GetTime() - started);
+            Frames.Add(Raylib.GetFrameTime());
+            _input.Update(_runtime, dt, now);
+            if (!_input.Captured)
+            {
+                // A free mouse is the interface's pointer; a captured one is the head.
+                var m = Raylib.GetMousePosition();
+                _runtime.Ui.Pointer.QueuePointer(m.X, m.Y, Raylib.IsMouseButtonDown(MouseButton.Left));
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            {
+                _help = !_help;
+            }
+            BeforeFrame?.Invoke(dt);
+            if (Step is null)
+            {
+                _runtime.Frame(dt);
+            }
+            else
+            {
+                Step(dt);
+            }
+            _audio!.Update(_runtime);
+
+            var elapsed = _runtime.Clock.UnscaledTime;
+            var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
+            var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
+            DrawFrame(options, shoot ? options.Screenshot : null);
+            if (shoot)
+            {
+                shotDue = false;
+            }
+            AfterFrame?.Invoke();
+            if (last)
+            {
+                break;
+            }
+        }
+        return 0;
+    }
+}

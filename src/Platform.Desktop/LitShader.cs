@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Wingwheel.Platform.Desktop;
+
+/// <summary>
+/// The lit surface shader: sun (diffuse and a sheen in the reflect colour), hemispheric ambient, fog
+/// toward the draw distance; the vertex colour's alpha picks "_Color" (1) or "_Color2" (0).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 uColor;
+        uniform vec4 uColor2;
+        uniform vec4 uReflect;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uFogColor;
+        uniform vec2 uFog;
+        uniform vec3 uCamPos;
+        uniform float uUnlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 paint = fragColor.a < 0.5 ? uColor2 : uColor;
+            vec3 base = paint.rgb * fragColor.rgb;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toSun = -uSunDir;
+            vec3 toEye = normalize(uCamPos - fragPos);
+            float diffuse = max(dot(n, toSun), 0.0);
+            vec3 ambient = uAmbient * (0.7 + 0.3 * n.y);
+            vec3 lit = base * (ambient + uSunColor * diffuse);
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
+            float spec = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0);
+            lit += uReflect.rgb * (0.6 * fresnel + spec * diffuse);
+            vec3 color = mix(lit, base, uUnlit);
+            float d = length(uCamPos - fragPos);
+            float fog = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(color, uFogColor, fog * fog * (1.0 - uUnlit * 0.5)), paint.a);
+        }
+        """;
+
+    private readonly int _color;
+    private readonly int _color2;
+    private readonly int _reflect;
+    private readonly int _sunDir;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _fogColor;
+    private readonly int _fog;
+    private readonly int _camPos;
+    private readonly int _unlit;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+        _color = Raylib.GetShaderLocation(Shader, "uColor");
+        _color2 = Raylib.GetShaderLocation(Shader, "uColor2");
+        _reflect = Raylib.GetShaderLocation(Shader, "uReflect");
+        _sunDir = Raylib.GetShaderLocation(Shader, "uSunDir");
+        _sunColor = Raylib.GetShaderLocation(Shader, "uSunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "uAmbient");
+        _fogColor = Raylib.GetShaderLocation(Shader, "uFogColor");
+        _fog = Raylib.GetShaderLocation(Shader, "uFog");
+        _camPos = Raylib.GetShaderLocation(Shader, "uCamPos");
+        _unlit = Raylib.GetShaderLocation(Shader, "uUnlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Scene-wide values, once per frame. Directions and positions in Raylib's basis.</summary>
+    public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, Vector3 camPos)
+    {
+        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetMaterial(Vector4 color, Vector4 color2, Vector4 reflect, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _color, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _color2, color2, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _reflect, reflect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

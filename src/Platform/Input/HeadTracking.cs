@@ -1,0 +1,11 @@
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.Input;
+
+/// <summary>Turns its object to the viewer's head orientation every frame (the viewer rig's rotation).</summary>
+[ExecutionOrder(-900)]
+public sealed class HeadTracking : Behaviour
+{
+    protected internal override void Update() => Transform.Rotation = EngineRuntime.Current.Viewer.HeadRotation;
+}

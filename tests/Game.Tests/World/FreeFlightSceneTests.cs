@@ -1,0 +1,55 @@
+using System.Numerics;
+using Wingwheel.Game.Cameras;
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Models;
+using Wingwheel.Game.Play;
+using Wingwheel.Game.World;
+using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Tests.World;
+
+public sealed class FreeFlightSceneTests
+{
+    private static GameSession Session(float seconds)
+    {
+        var options = PlayOptions.Parse(["--headless", "--scene", "free-flight", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var session = new GameSession(options, GameContent.Scenes());
+        session.Start();
+        return session;
+    }
+
+    [Fact]
+    public void The_scene_streams_the_city_round_the_car_and_the_rig_follows_it()
+    {
+        using var session = Session(2f);
+        var rt = session.Runtime;
+        rt.Viewer.QueuePress();
+        session.RunToEnd();
+
+        var car = GameObject.FindWithTag("Player")!;
+        var city = GameObject.FindObjectOfType<PartGenerator>()!;
+        Assert.Equal(CityModels.TileSize, city.PartSize);
+        var tiles = new HashSet<GameObject>();
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                var tile = city.GetPart(i, j)!;
+                Assert.True(tile.ActiveInHierarchy);
+                Assert.True(tiles.Add(tile));
+                // Every tile stands on a ground collider and draws something.
+                Assert.NotNull(tile.GetComponentInChildren<BoxCollider>());
+                Assert.NotNull(tile.GetComponentInChildren<MeshRenderer>());
+            }
+        }
+        Assert.Same(GameObject.Find("FirstTile"), city.GetPart(0, 0));
+        Assert.Equal(1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        Assert.Same(TestCam.instace, GameObject.Find("Rig")!.GetComponent<TestCam>());
+        Assert.Same(GameObject.Find("Rig")!.GetComponent<Camera>(), Camera.Main);
+        var rig = GameObject.Find("Rig")!.Transform.Position;
+        Assert.InRange(Vector3.Distance(new Vector3(rig.X, 0f, rig.Z), new Vector3(car.Transform.Position.X, 0f, car.Transform.Position.Z)), 0.5f, 4.5f);
+        Assert.False(string.IsNullOrEmpty(GameObject.Find("Speed")!.GetComponent<ScreenLabel>()!.Text));
+    }
+}

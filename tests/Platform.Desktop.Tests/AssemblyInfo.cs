@@ -1,0 +1,2 @@
+// Tests share the engine runtime behind the game's static registries; run them one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
