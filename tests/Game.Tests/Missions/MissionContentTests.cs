@@ -69,6 +69,8 @@ public sealed class MissionContentTests : IDisposable
             """, "--seconds", "120");
         Assert.True(RunUntil(() => GameObject.Find("Canvas/CityLevels") is not null, 1f));
         Assert.False(Interactable("Canvas/CityLevels/List/Levels/Level2"));
+        // Each step leaves the screen it came from.
+        Assert.False(MissionWorld.Showing("Campaigns"));
         Assert.True(RunUntil(() => LevelManager.instance is { IsDestroyed: false }, 2f));
         Assert.Equal(Scene("city"), EngineRuntime.Current.ActiveSceneIndex);
         Assert.Equal(("city", 1), (LevelSelector.lvltag, LevelManager.instance!.level));
