@@ -30,7 +30,7 @@ public sealed class MissionContentTests : IDisposable
         File.WriteAllText(path, script);
         var args = new List<string> { "--headless", "--script", path, "--prefs", Path.Combine(_dir, "prefs") };
         args.AddRange(extra);
-        _session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true) { Pointer = new UiTapPointer() };
+        _session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true);
         _session.Start();
         return _session;
     }

@@ -43,7 +43,7 @@ public sealed class MissionLevelsTests : IDisposable
         {
             args.AddRange(["--scene", scene, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         }
-        _session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes()) { Pointer = new UiTapPointer() };
+        _session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes());
         _session.Start();
         _session.Step(Dt);
         return LevelManager.instance!;
