@@ -22,7 +22,7 @@ dotnet build "$APP" -c Release -o "$OUT/bin" -v quiet -nologo >/dev/null
 DLL=$(ls "$OUT"/bin/*.dll | grep -E 'Wingwheel(\.Preview)?\.dll$' | head -1)
 
 sed 's/^# .*//' .ci/flight.script > "$OUT/cockpit.script"
-echo "12.0 swipe up" >> "$OUT/cockpit.script"
+printf "12.0 swipe up\n12.0 look 0 -8\n" >> "$OUT/cockpit.script"
 
 fail=0
 for view in chase cockpit; do

@@ -35,11 +35,16 @@ public sealed partial class DesktopHost
     /// <summary>Runs after every frame has been drawn (a trace writer reads the state here).</summary>
     public Action? AfterFrame { get; set; }
 
+    /// <summary>Real seconds spent in each frame's step (game, physics) and in its drawing, most recent last.</summary>
+    public FrameTimes StepTimes { get; } = new(16384);
+
+    public FrameTimes DrawTimes { get; } = new(16384);
+
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
     /// <summary>Real seconds of frame time, most recent last (for the overlay and benchmarks).</summary>
-    public FrameTimes Frames { get; } = new(4096);
+    public FrameTimes Frames { get; } = new(16384);
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, <see cref="DesktopOptions.Seconds"/> have
@@ -71,7 +76,7 @@ public sealed partial class DesktopHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            Raylib.SetTargetFPS(options.TargetFps);
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
             _input.Start(options.CaptureMouse);
@@ -110,6 +115,7 @@ public sealed partial class DesktopHost
                 _help = !_help;
             }
             BeforeFrame?.Invoke(dt);
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)
             {
                 _runtime.Frame(dt);
@@ -119,11 +125,14 @@ public sealed partial class DesktopHost
                 Step(dt);
             }
             _audio!.Update(_runtime);
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
             var elapsed = _runtime.Clock.UnscaledTime;
             var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
             var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
             DrawFrame(options, shoot ? options.Screenshot : null);
+            StepTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
+            DrawTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);
             if (shoot)
             {
                 shotDue = false;

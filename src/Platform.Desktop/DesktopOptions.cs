@@ -37,6 +37,9 @@ public sealed class DesktopOptions
     /// <summary>Capture the mouse for head look at start; off when a script drives the run.</summary>
     public bool CaptureMouse { get; set; } = true;
 
+    /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
+
     public List<string> Remaining { get; } = [];
 
     /// <summary>When the screenshot is due: --at, else the end of a timed run, else 3 s.</summary>

@@ -15,7 +15,7 @@ namespace Wingwheel.Platform.Desktop;
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private const float ShadowHeight = 0.04f;
+    private const float ShadowHeight = 0.17f;
 
     private readonly LitShader _lit = new();
     private readonly SkyShader _sky = new();
@@ -120,7 +120,9 @@ internal sealed class SceneDrawer : IDisposable
             }
             if (shadows && r.CastShadows && max.Y - min.Y > 0.05f && centre.Y + radius > ShadowHeight)
             {
-                _shadows.Add((gpu, world));
+                // The bounds box stands in for the mesh: one convex shape, so a shadow never overlaps itself.
+                var proxy = Matrix4x4.CreateScale(Vector3.Max(max - min, new Vector3(0.01f))) * Matrix4x4.CreateTranslation((min + max) / 2f) * world;
+                _shadows.Add((GpuMesh.For(MeshPrimitives.Box), proxy));
             }
         }
         // After every opaque surface, so the ground never covers a shadow.
@@ -175,8 +177,8 @@ internal sealed class SceneDrawer : IDisposable
             -kx * ShadowHeight, ShadowHeight, -kz * ShadowHeight, 1f);
         var rl = Basis.ToRaylib(world * project);
         _lit.SetMaterial(new Vector4(0.05f, 0.06f, 0.1f, 0.3f), new Vector4(0.05f, 0.06f, 0.1f, 0.3f), Vector4.Zero, true);
-        // Every shadow lies on one plane and writes its depth, so where shadows overlap the depth test
-        // (less, not equal) lets only the first darken the ground.
+        // No depth writes: shadows of different objects may overlap (and darken twice), but never flicker against each other.
+        Rlgl.DisableDepthMask();
         for (var s = 0; s < gpu.PartCount; s++)
         {
             ref var mesh = ref gpu.Part(s);
@@ -185,6 +187,7 @@ internal sealed class SceneDrawer : IDisposable
                 Raylib.DrawMesh(mesh, _litMaterial, rl);
             }
         }
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Local-to-world matrix (row vectors) from the transform chain.</summary>
@@ -213,7 +216,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private static Vector4 Vec(GameColor c) => new(c.R, c.G, c.B, c.A);
 
-    public static Raylib_cs.Color ToRaylib(GameColor c) => new(
+    internal static Raylib_cs.Color ToRaylib(GameColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255),
