@@ -15,11 +15,11 @@ if ((${#need[@]})); then
 fi
 
 # The app project that opens the window; override with APP=path/to/project.csproj.
-APP=${APP:-tools/Wingwheel.Preview/Wingwheel.Preview.csproj}
+APP=${APP:-src/Wingwheel/Wingwheel.csproj}
 OUT=${OUT:-out/windowed}
 mkdir -p "$OUT"
 dotnet build "$APP" -c Release -o "$OUT/bin" -v quiet -nologo >/dev/null
-DLL=$(ls "$OUT"/bin/*.dll | grep -E 'Wingwheel(\.Preview)?\.dll$' | head -1)
+DLL=$(ls "$OUT"/bin/*.dll | grep -E "/Wingwheel\.dll$" | head -1)
 
 sed 's/^# .*//' .ci/flight.script > "$OUT/cockpit.script"
 printf "12.0 swipe up\n12.0 look 0 -8\n" >> "$OUT/cockpit.script"

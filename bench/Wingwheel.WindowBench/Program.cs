@@ -8,7 +8,8 @@ namespace Wingwheel.WindowBench;
 
 /// <summary>
 /// Windowed frame time of free flight against a bare Raylib loop drawing the same meshes along the same
-/// camera path, in one process; plus the frames in which the city shifts. Usage: [seconds] [script].
+/// camera path, in one process; plus the frames in which the city shifts (the car is carried one tile
+/// ahead every two seconds for that). Usage: [seconds] [script].
 /// </summary>
 internal static class Program
 {
@@ -27,6 +28,16 @@ internal static class Program
         int lastX = int.MinValue, lastZ = int.MinValue;
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true };
         var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        // The car flies slowly; carrying it one tile ahead every two seconds makes the city shift often enough to measure.
+        var nextJump = 2f;
+        host.BeforeFrame = _ =>
+        {
+            if (session.Runtime.Clock.UnscaledTime >= nextJump && Wingwheel.Platform.Scene.GameObject.FindWithTag("Player") is { } car)
+            {
+                nextJump += 2f;
+                car.Transform.Position += new System.Numerics.Vector3(0f, 0f, Wingwheel.Game.Models.CityModels.TileSize);
+            }
+        };
         host.AfterFrame = () =>
         {
             if (BareDrawLoop.PoseOf(Camera.Main) is { } pose)

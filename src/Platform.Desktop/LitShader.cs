@@ -9,6 +9,8 @@ namespace Wingwheel.Platform.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting is worked out per vertex: the meshes are flat-shaded (one normal per face), so this loses
+    // little but the sheen's highlight, and leaves the fragment stage almost nothing to do.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,52 +19,48 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 uColor;
         uniform vec4 uColor2;
         uniform vec4 uReflect;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
-        uniform vec3 uFogColor;
         uniform vec2 uFog;
         uniform vec3 uCamPos;
         uniform float uUnlit;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out float fragFog;
         void main()
         {
-            vec4 paint = fragColor.a < 0.5 ? uColor2 : uColor;
-            vec3 base = paint.rgb * fragColor.rgb;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 paint = vertexColor.a < 0.5 ? uColor2 : uColor;
+            vec3 base = paint.rgb * vertexColor.rgb;
             vec3 toSun = -uSunDir;
-            vec3 toEye = normalize(uCamPos - fragPos);
+            vec3 toEye = normalize(uCamPos - pos);
             float diffuse = max(dot(n, toSun), 0.0);
             vec3 ambient = uAmbient * (0.7 + 0.3 * n.y);
             vec3 lit = base * (ambient + uSunColor * diffuse);
             float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
             float spec = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0);
             lit += uReflect.rgb * (0.6 * fresnel + spec * diffuse);
-            vec3 color = mix(lit, base, uUnlit);
-            float d = length(uCamPos - fragPos);
+            fragColor = vec4(mix(lit, base, uUnlit), paint.a);
+            float d = length(uCamPos - pos);
             float fog = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(color, uFogColor, fog * fog * (1.0 - uUnlit * 0.5)), paint.a);
+            fragFog = fog * fog * (1.0 - uUnlit * 0.5);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec3 uFogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fragColor.rgb, uFogColor, fragFog), fragColor.a);
         }
         """;
 

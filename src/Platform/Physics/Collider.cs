@@ -24,6 +24,10 @@ public abstract class Collider : Component
     internal Action<Transform>? MovedHandler;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
+    // The same place composed from the local poses between the collider and its body, which moves of the
+    // body leave exactly as they were (the world-space one picks up rounding far from the origin).
+    internal Vector3 ChainPosition;
+    internal Quaternion ChainRotation = Quaternion.Identity;
     internal Vector3 BuiltScale;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Physics;
 
@@ -179,15 +180,14 @@ internal sealed partial class PhysicsWorld
         }
         if (c.Owner is { } owner)
         {
-            var rot = owner.Transform.Rotation;
-            var inv = Quaternion.Inverse(rot);
-            var relPos = Vector3.Transform(t.Position - owner.Transform.Position, inv);
-            var relRot = Quaternion.Normalize(inv * t.Rotation);
-            if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-12f || MathF.Abs(Quaternion.Dot(relRot, c.RelativeRotation)) < 1f - 1e-7f)
+            // Judged on the local poses: a turn of the body far from the origin shifts the world-space
+            // offsets by more than the tolerance, and rebuilding the body every step it is turned by hand
+            // would throw its shapes away each time.
+            PoseOnBody(t, owner.Transform, out var chainPos, out var chainRot);
+            if (Vector3.DistanceSquared(chainPos, c.ChainPosition) > 1e-12f || MathF.Abs(Quaternion.Dot(chainRot, c.ChainRotation)) < 1f - 1e-7f)
             {
                 owner.MassDirty = true;
-                c.RelativePosition = relPos;
-                c.RelativeRotation = relRot;
+                StoreRelativePose(c, owner);
             }
         }
     }
@@ -197,6 +197,19 @@ internal sealed partial class PhysicsWorld
         var inv = Quaternion.Inverse(owner.Transform.Rotation);
         c.RelativePosition = Vector3.Transform(c.Transform.Position - owner.Transform.Position, inv);
         c.RelativeRotation = Quaternion.Normalize(inv * c.Transform.Rotation);
+        PoseOnBody(c.Transform, owner.Transform, out c.ChainPosition, out c.ChainRotation);
+    }
+
+    /// <summary>A collider's pose in its body's frame (body scale left out), composed from the local poses up to the body.</summary>
+    private static void PoseOnBody(Transform t, Transform body, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        for (var x = t; x is not null && x != body; x = x.Parent)
+        {
+            position = Vector3.Transform(position * x.LocalScale, x.LocalRotation) + x.LocalPosition;
+            rotation = x.LocalRotation * rotation;
+        }
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Tests.Vehicles;
@@ -137,18 +138,32 @@ public sealed class PhysicsPlaygroundTests
     [Fact]
     public void Steady_driving_and_flying_allocate_nothing()
     {
-        // The aircraft are left out: while they roll on the runway, the flight model's per-step turn of the body
-        // (a pose set by hand) makes the physics world allocate; in the air they allocate nothing (see the AI tests).
-        GameObject.Find("AIPlane")!.SetActive(false);
-        GameObject.Find("UserPlane")!.SetActive(false);
+        // Meanwhile the aircraft roll down the runway and lift off, their flight model turning each body by hand
+        // every step. The warm-up runs past the user plane's nose scraping the runway under full throttle: the
+        // engine allocates once for a pair's first contact.
+        var planes = new[] { GameObject.Find("AIPlane")!, GameObject.Find("UserPlane")! };
         CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);
         CrossInput.SetAxis(CrossInput.Axis.Horizontal, 0.2f);
         Func<bool> never = static () => false;
-        RunUntil(3f, never);
+        RunUntil(5f, never);
+        Assert.All(planes, p => Assert.True(OnWheels(p), $"{p.Name} rolling"));
         var before = GC.GetAllocatedBytesForCurrentThread();
         RunUntil(2f, never);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(_car.flying && !_car.Grounded);
         Assert.True(GameObject.Find("GroundCar")!.GetComponent<SimpleLand>()!.speed > 20f);
+        Assert.All(planes, p => Assert.False(OnWheels(p), $"{p.Name} in the air"));
+    }
+
+    private static bool OnWheels(GameObject plane)
+    {
+        foreach (var wheel in plane.GetComponentsInChildren<WheelCollider>())
+        {
+            if (!wheel.IsGrounded)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -31,4 +31,34 @@ public sealed class AllocationTests
         Assert.True(rig.Body.Velocity.Length() > 1f);
         Assert.True(rig.Wheels[0].IsGrounded);
     }
+
+    [Fact]
+    public void Turning_a_rolling_body_by_hand_far_from_the_origin_allocates_nothing()
+    {
+        // Far out, the wheels' world-space offsets from the body pick up rounding with every hand turn.
+        var rig = new CarRig(dropHeight: 0.1f);
+        rig.Car.Transform.Position = new Vector3(-120f, rig.Car.Transform.Position.Y, -100f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 15f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1e-3f);
+        void Step()
+        {
+            rig.Body.Rotation = Quaternion.Normalize(rig.Body.Rotation * turn);
+            rig.Step();
+        }
+        for (var i = 0; i < 150; i++)
+        {
+            Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(rig.Wheels, w => Assert.True(w.IsGrounded));
+        Assert.True(rig.Body.Velocity.Length() > 1f);
+    }
 }

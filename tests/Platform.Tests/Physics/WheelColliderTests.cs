@@ -161,6 +161,28 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void Wheels_moved_on_a_turned_body_by_hand_share_the_sprung_mass_anew()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Car.Transform.Position = new Vector3(-120f, rig.Car.Transform.Position.Y, -100f);
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        rig.Step();
+        Assert.Equal(375f, rig.Wheels[0].SprungMass, 0.5f);
+        // Front wheels twice as far ahead as the rear ones are behind: the rear ones carry twice as much.
+        for (var i = 0; i < 2; i++)
+        {
+            var t = rig.Wheels[i].Transform;
+            t.LocalPosition = t.LocalPosition with { Z = 2f * CarRig.WheelMounts[i].Z };
+        }
+        rig.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.31f);
+        rig.Step();
+        Assert.Equal(250f, rig.Wheels[0].SprungMass, 0.5f);
+        Assert.Equal(250f, rig.Wheels[1].SprungMass, 0.5f);
+        Assert.Equal(500f, rig.Wheels[2].SprungMass, 0.5f);
+        Assert.Equal(500f, rig.Wheels[3].SprungMass, 0.5f);
+    }
+
+    [Fact]
     public void On_a_slope_brakes_hold_the_car_and_free_wheels_roll_it_down()
     {
         const float slope = 10f * MathF.PI / 180f;
