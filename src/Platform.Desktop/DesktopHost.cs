@@ -79,7 +79,7 @@ public sealed partial class DesktopHost
             Raylib.SetTargetFPS(options.TargetFps);
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
-            _input.Start(options.CaptureMouse);
+            _input.MayCapture = options.CaptureMouse;
             _runtime.Ui.TextMeasurer = _ui;
             return Loop(options);
         }

@@ -13,7 +13,7 @@ namespace Wingwheel.Platform.Desktop;
 internal sealed class DesktopInput
 {
     public const string Help = """
-        Head look       mouse (captured while playing; Escape releases it, a click captures it again) / right stick
+        Head look       mouse (captured while flying, not over menus; Escape releases it, a click takes it again) / right stick
         Touchpad hold   left mouse button / Space / right trigger
         Swipe           W up, S down, A left, D right / flick the mouse with the right button held / d-pad
         Double tap      double click / F / A twice quickly
@@ -39,19 +39,28 @@ internal sealed class DesktopInput
     /// <summary>The mouse is held for head look (not free for the interface).</summary>
     public bool Captured => _captured;
 
-    /// <summary>Captures the mouse for head look at start (off in scripted runs, where the mouse is not the player's).</summary>
-    public void Start(bool capture)
-    {
-        if (capture)
-        {
-            Raylib.DisableCursor();
-            _captured = true;
-        }
-    }
+    /// <summary>
+    /// The mouse may be taken for head look (off in scripted runs, where the mouse is not the player's).
+    /// It is taken only while the scene shows no interface, whose pointer the free mouse is.
+    /// </summary>
+    public bool MayCapture { get; set; } = true;
+
+    private bool _wanted = true;
 
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
+        var canCapture = MayCapture && runtime.Ui.Canvases.Count == 0;
+        if (!canCapture && _captured)
+        {
+            Raylib.EnableCursor();
+            _captured = false;
+        }
+        else if (canCapture && _wanted && !_captured && Raylib.IsWindowFocused())
+        {
+            Raylib.DisableCursor();
+            _captured = true;
+        }
         var input = runtime.Input;
         var viewer = runtime.Viewer;
         foreach (var (key, rk) in s_keys)
@@ -69,6 +78,7 @@ internal sealed class DesktopInput
         {
             Raylib.EnableCursor();
             _captured = false;
+            _wanted = false;
         }
         var pad = Raylib.IsGamepadAvailable(Pad);
 
@@ -92,10 +102,11 @@ internal sealed class DesktopInput
         }
 
         // Touchpad press: any of the three held.
-        if (!_captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsWindowFocused())
+        if (canCapture && !_captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsWindowFocused())
         {
             Raylib.DisableCursor();
             _captured = true;
+            _wanted = true;
         }
         var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space)
             || (pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0f);

@@ -34,7 +34,7 @@ public sealed class DesktopOptions
     /// <summary>No sound device is opened (sources still keep time).</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Capture the mouse for head look at start; off when a script drives the run.</summary>
+    /// <summary>The mouse may be captured for head look (in scenes without an interface); off when a script drives the run.</summary>
     public bool CaptureMouse { get; set; } = true;
 
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
