@@ -56,6 +56,11 @@ public sealed class LevelManager : Behaviour
     [NonSerializedField]
     public bool slowdown;
 
+    // Countdown texts from −100 to 999 seconds, made once each.
+    private const int TimerTextOffset = 100;
+    private const int TimerTextMax = 999;
+    private static readonly string?[] s_timerTexts = new string?[TimerTextOffset + TimerTextMax + 1];
+
     private int _shownTimer = int.MinValue;
     private readonly List<LevelTask> _gather = [];
 
@@ -169,6 +174,11 @@ public sealed class LevelManager : Behaviour
         if (Timer is not null)
         {
             Timer.GameObject.SetActive(true);
+            // Every text the countdown will show is made now, not while it runs.
+            for (var v = Math.Min(Round(seconds), TimerTextMax); v >= 0; v--)
+            {
+                TimerText(v);
+            }
             WriteTimer(seconds);
         }
         if (stimer is not null)
@@ -235,14 +245,25 @@ public sealed class LevelManager : Behaviour
 
     private void WriteTimer(float seconds)
     {
-        // The countdown is written every frame; build the text only when the shown number changes.
+        // The countdown is written every frame; the text changes once a second and is kept for reuse.
         var shown = Round(seconds);
         if (shown == _shownTimer)
         {
             return;
         }
         _shownTimer = shown;
-        Timer!.Content = shown.ToString("000", CultureInfo.InvariantCulture);
+        Timer!.Content = TimerText(shown);
+    }
+
+    private static string TimerText(int value)
+    {
+        var cache = s_timerTexts;
+        var i = value + TimerTextOffset;
+        if ((uint)i >= (uint)cache.Length)
+        {
+            return value.ToString("000", CultureInfo.InvariantCulture);
+        }
+        return cache[i] ??= value.ToString("000", CultureInfo.InvariantCulture);
     }
 
     private void CompleteLevel()

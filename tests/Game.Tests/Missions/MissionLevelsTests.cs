@@ -159,6 +159,25 @@ public sealed class MissionLevelsTests : IDisposable
         Assert.Equal(-1, GameManager.level);
     }
 
+    [Fact]
+    public void A_level_in_play_allocates_nothing_frame_to_frame()
+    {
+        // Waypoint marker, both arrows, countdown read-out and the car, driving on past the first gate
+        // (the first pass through a trigger may size the physics world's contact lists once).
+        Play("city", 2);
+        Assert.True(Run(4f, () => !GameManager.instance!.paused));
+        GameGUI.Call("setwings", [false]);
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);
+        var marker = LevelManager.instance!.GetComponentInChildren<WaypointTask>()!;
+        Assert.True(Run(10f, () => marker.curr == 1));
+        Func<bool> never = static () => false;
+        Run(0.5f, never);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(2f, never);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(LevelManager.instance!.done);
+    }
+
     private void Tap(string path)
     {
         Assert.True(Run(2f, () => GameObject.Find(path) is not null), $"'{path}' never showed");
