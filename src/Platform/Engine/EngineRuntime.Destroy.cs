@@ -128,8 +128,9 @@ public sealed partial class EngineRuntime
 
     private void SystemsComponentDestroyed(Component c)
     {
-        foreach (var s in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var s = _systems[si];
             if (s is IComponentObserver o)
             {
                 o.ComponentDestroyed(c);

@@ -75,8 +75,9 @@ public sealed partial class EngineRuntime
             LoadSceneNow(index);
         }
         CompactLists();
-        foreach (var s in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var s = _systems[si];
             s.EndFrame();
         }
     }
@@ -108,8 +109,10 @@ public sealed partial class EngineRuntime
                         b.FixedUpdate();
                     }
                 }
-                foreach (var s in _systems)
+                // By index: a system may be created on demand inside another's step (a sound from a trigger callback).
+                for (var si = 0; si < _systems.Count; si++)
                 {
+                    var s = _systems[si];
                     s.PhysicsStep(step);
                 }
             }

@@ -49,8 +49,9 @@ public sealed partial class EngineRuntime
         }
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
-        foreach (var s in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var s = _systems[si];
             s.SceneUnloaded();
         }
         CompactLists();

@@ -1,0 +1,63 @@
+using Wingwheel.Platform.Animation;
+using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Missions;
+
+/// <summary>
+/// A person to carry: picked up by the car's part whose rigid body object is named "Rescue", finished when
+/// brought into an object named "Drop", where they stay.
+/// </summary>
+public sealed class RescueTask : LevelTask
+{
+    /// <summary>What the person is attached to: the rescuer while carried, the drop zone after delivery.</summary>
+    [NonSerializedField]
+    public GameObject? targ;
+
+    public override IEnumerable<TQuest>? GetTasks() => null;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Log.Write("Trigger Enterr");
+        var body = other.AttachedRigidbody;
+        if (targ is null && body is not null && body.GameObject.Name == "Rescue")
+        {
+            targ = body.GameObject;
+            var animator = GetComponentInChildren<Animator>();
+            if (animator is not null)
+            {
+                animator.SetTrigger("Hold");
+                FindDirectChild("Quad")?.SetActive(false);
+            }
+            Attach(targ);
+        }
+        else if (other.GameObject.Name == "Drop")
+        {
+            TaskFinished();
+            targ = other.GameObject;
+            Attach(targ);
+        }
+    }
+
+    private void Attach(GameObject to)
+    {
+        Transform.Position = to.Transform.Position;
+        Transform.Rotation = Rotation.FromToRotation(System.Numerics.Vector3.UnitY, -to.Transform.Forward);
+        Transform.SetParent(to.Transform, worldPositionStays: true);
+    }
+
+    private GameObject? FindDirectChild(string name)
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.Name == name)
+            {
+                return child;
+            }
+        }
+        return null;
+    }
+}
