@@ -106,6 +106,25 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(0, trace[^1].GetProperty("money").GetInt32());
     }
 
+    [Fact]
+    public void The_shipped_level_one_script_taps_into_the_first_level_and_completes_it()
+    {
+        var repo = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(repo, "Wingwheel.slnx")))
+        {
+            repo = Path.GetDirectoryName(repo)!;
+        }
+        var script = File.ReadAllText(Path.Combine(repo, "scripts", "level1.script"));
+        var trace = Run(script, "--trace-every", "25");
+        var last = trace[^1];
+        Assert.Equal(GameContent.Scenes().Select(static s => s.Name).ToList().IndexOf("city"), last.GetProperty("scene").GetInt32());
+        var level = last.GetProperty("level");
+        Assert.Equal(1, level.GetProperty("n").GetInt32());
+        Assert.True(level.GetProperty("complete").GetBoolean());
+        Assert.Equal(1, last.GetProperty("money").GetInt32());
+        Assert.Equal(1, last.GetProperty("prefs").GetProperty("citylvl2").GetInt32());
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]
