@@ -105,11 +105,12 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.Update(_runtime, dt, now);
-            if (!_input.Captured)
+            if (!_input.Captured && !_runtime.Ui.Pointer.GesturePending)
             {
-                // A free mouse is the interface's pointer; a captured one is the head.
+                // A free mouse is the interface's pointer; a captured one is the head. A scripted tap or
+                // drag owns the pointer until it ends. The interface counts pixels from the lower left.
                 var m = Raylib.GetMousePosition();
-                _runtime.Ui.Pointer.QueuePointer(m.X, m.Y, Raylib.IsMouseButtonDown(MouseButton.Left));
+                _runtime.Ui.Pointer.QueuePointer(m.X, Raylib.GetScreenHeight() - m.Y, Raylib.IsMouseButtonDown(MouseButton.Left));
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {
