@@ -16,8 +16,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
     private const float LineSpacing = 1.2f;
 
     private readonly UiFontSet _fonts;
-    private int[] _lineStart = new int[32];
-    private int[] _lineEnd = new int[32];
+    private readonly UiTextLayout _layout = new();
 
     public UiRenderer(string fontFolder) => _fonts = new UiFontSet(fontFolder);
 
@@ -35,7 +34,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         {
             if (i == text.Length || text[i] == '\n')
             {
-                widest = MathF.Max(widest, Width(font, text[start..i], fontSize));
+                widest = MathF.Max(widest, UiTextLayout.Width(font, text[start..i], fontSize, Spacing(fontSize)));
                 start = i + 1;
             }
         }
@@ -48,11 +47,20 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
     /// True when the quad's corners, in window pixels with y down, go round clockwise as seen: the back
     /// face in the window's projection, which would be culled.
     /// </summary>
-    public static bool IsBackFacing(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    public static bool IsBackFacing(ReadOnlySpan<UiVertex> quad)
     {
-        var twiceArea = Cross(a, b) + Cross(b, c) + Cross(c, d) + Cross(d, a);
+        var twiceArea = 0f;
+        for (var k = 0; k < 4; k++)
+        {
+            var p = quad[k].Position;
+            var q = quad[(k + 1) % 4].Position;
+            twiceArea += p.X * q.Y - q.X * p.Y;
+        }
         return twiceArea > 0f;
     }
+
+    /// <summary>The corner of the quad sent <paramref name="k"/>-th: the same order, or reversed from the first corner.</summary>
+    public static int SentCorner(int k, bool backFacing) => backFacing ? (4 - k) % 4 : k;
 
     public void Draw(UiDrawList list)
     {
@@ -92,16 +100,14 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
     public void DrawScreenText(string text, float x, float y, float fontSize, RlColor colour)
     {
         var font = _fonts.Get(fontSize, false);
-        var lines = BreakLines(font, text, fontSize, float.PositiveInfinity);
+        var lines = _layout.Break(font, text, fontSize, Spacing(fontSize), float.PositiveInfinity);
         for (var l = 0; l < lines; l++)
         {
-            DrawLine(font, text.AsSpan(_lineStart[l], _lineEnd[l] - _lineStart[l]), new Vector2(MathF.Round(x), MathF.Round(y + l * fontSize * LineSpacing)), fontSize, colour);
+            DrawLine(font, text.AsSpan()[_layout.Line(l)], new Vector2(MathF.Round(x), MathF.Round(y + l * fontSize * LineSpacing)), fontSize, colour);
         }
     }
 
     public void Dispose() => _fonts.Dispose();
-
-    private static float Cross(Vector2 p, Vector2 q) => p.X * q.Y - q.X * p.Y;
 
     private static void DrawQuads(ReadOnlySpan<UiVertex> quads)
     {
@@ -114,19 +120,10 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         for (var q = 0; q + 3 < quads.Length; q += 4)
         {
             var quad = quads.Slice(q, 4);
-            if (IsBackFacing(quad[0].Position, quad[1].Position, quad[2].Position, quad[3].Position))
+            var back = IsBackFacing(quad);
+            for (var k = 0; k < 4; k++)
             {
-                Vertex(quad[0]);
-                Vertex(quad[3]);
-                Vertex(quad[2]);
-                Vertex(quad[1]);
-            }
-            else
-            {
-                Vertex(quad[0]);
-                Vertex(quad[1]);
-                Vertex(quad[2]);
-                Vertex(quad[3]);
+                Vertex(quad[SentCorner(k, back)]);
             }
         }
         Rlgl.End();
@@ -147,7 +144,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         }
         var text = c.Text.AsSpan();
         var font = _fonts.Get(c.FontSize, c.Bold);
-        var lines = BreakLines(font, text, c.FontSize, c.Wrap ? c.Size.X : float.PositiveInfinity);
+        var lines = _layout.Break(font, text, c.FontSize, Spacing(c.FontSize), c.Wrap ? c.Size.X : float.PositiveInfinity);
         var a = (int)c.Alignment;
         var fx = (a % 3) * 0.5f;
         var fy = (a / 3) * 0.5f;
@@ -165,8 +162,8 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         }
         for (var l = 0; l < lines; l++)
         {
-            var line = text[_lineStart[l].._lineEnd[l]];
-            var offset = new Vector2((c.Size.X - Width(font, line, c.FontSize)) * fx, top + l * step);
+            var line = text[_layout.Line(l)];
+            var offset = new Vector2((c.Size.X - UiTextLayout.Width(font, line, c.FontSize, Spacing(c.FontSize))) * fx, top + l * step);
             // Unturned text starts on a whole pixel, so glyphs drawn at their own size stay crisp.
             var origin = rotated ? offset : new Vector2(MathF.Round(c.Position.X + offset.X), MathF.Round(c.Position.Y + offset.Y));
             DrawLine(font, line, origin, c.FontSize, colour);
@@ -184,110 +181,16 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         var x = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            var cp = Codepoint(line, ref i);
+            var cp = UiTextLayout.Codepoint(line, ref i);
             var g = Raylib.GetGlyphIndex(font, cp);
             if (cp != ' ' && cp != '\t')
             {
                 Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, origin.Y), fontSize, colour);
             }
-            x += Advance(font, g) * scale + spacing;
+            x += UiTextLayout.Advance(font, g) * scale + spacing;
         }
-    }
-
-    /// <summary>Splits text into lines at line feeds and, when a width is given, between words; returns the line count.</summary>
-    private int BreakLines(Font font, ReadOnlySpan<char> text, float fontSize, float maxWidth)
-    {
-        var count = 0;
-        var scale = fontSize / font.BaseSize;
-        var spacing = Spacing(fontSize);
-        var start = 0;
-        var width = 0f;
-        var lastSpace = -1;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (i == text.Length || text[i] == '\n')
-            {
-                AddLine(ref count, start, i);
-                start = i + 1;
-                width = 0f;
-                lastSpace = -1;
-                continue;
-            }
-            var at = i;
-            var cp = Codepoint(text, ref i);
-            var advance = Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale;
-            if (cp != ' ' && width + advance > maxWidth + 0.5f && at > start)
-            {
-                if (lastSpace > start)
-                {
-                    // Break at the last space and carry the word begun after it.
-                    AddLine(ref count, start, lastSpace);
-                    start = lastSpace + 1;
-                    width = Width(font, text[start..at], fontSize) + spacing;
-                }
-                else
-                {
-                    // One word wider than the rectangle: break inside it.
-                    AddLine(ref count, start, at);
-                    start = at;
-                    width = 0f;
-                }
-                lastSpace = -1;
-            }
-            if (cp == ' ')
-            {
-                lastSpace = at;
-            }
-            width += advance + spacing;
-        }
-        return count;
-    }
-
-    private void AddLine(ref int count, int start, int end)
-    {
-        if (count == _lineStart.Length)
-        {
-            Array.Resize(ref _lineStart, count * 2);
-            Array.Resize(ref _lineEnd, count * 2);
-        }
-        _lineStart[count] = start;
-        _lineEnd[count] = end;
-        count++;
-    }
-
-    private float Width(Font font, ReadOnlySpan<char> line, float fontSize)
-    {
-        if (line.IsEmpty)
-        {
-            return 0f;
-        }
-        var scale = fontSize / font.BaseSize;
-        var spacing = Spacing(fontSize);
-        var width = 0f;
-        var glyphs = 0;
-        for (var i = 0; i < line.Length; i++)
-        {
-            var cp = Codepoint(line, ref i);
-            width += Advance(font, Raylib.GetGlyphIndex(font, cp)) * scale;
-            glyphs++;
-        }
-        return width + (glyphs - 1) * spacing;
     }
 
     /// <summary>The real font carries its own spacing; the built-in pixel font needs a gap.</summary>
     private float Spacing(float fontSize) => _fonts.HasFont ? 0f : fontSize / 10f;
-
-    private static float Advance(Font font, int glyph) =>
-        font.Glyphs[glyph].AdvanceX != 0 ? font.Glyphs[glyph].AdvanceX : font.Recs[glyph].Width;
-
-    /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
-    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
-    {
-        var ch = s[i];
-        if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            return char.ConvertToUtf32(ch, s[++i]);
-        }
-        return ch;
-    }
 }
