@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Wingwheel.Platform.Rendering;
 using GameCamera = Wingwheel.Platform.Rendering.Camera;
@@ -11,8 +10,7 @@ public sealed partial class DesktopHost
 {
     private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
     private readonly List<ScreenLabel> _labels = [];
-    private readonly UiRenderer _ui = new();
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private UiRenderer? _ui;
     private RenderTexture2D _scaled;
     private RenderTexture2D _stereo;
     private VrStereoConfig _vr;
@@ -63,7 +61,7 @@ public sealed partial class DesktopHost
             Raylib.ClearBackground(bg);
             Draw3D(v, cam, near, far);
         }
-        _ui.Draw(_runtime.Ui.DrawList);
+        _ui!.Draw(_runtime.Ui.DrawList);
         DrawOverlay(options, w, h);
         if (screenshot is not null)
         {
@@ -148,38 +146,9 @@ public sealed partial class DesktopHost
         }
     }
 
-    private unsafe void Text(string text, int x, int y, int size, RlColor color)
-    {
-        fixed (byte* p = Utf8(text))
-        {
-            Raylib.DrawText((sbyte*)p, x, y, size, color);
-        }
-    }
+    private void Text(string text, int x, int y, int size, RlColor color) => _ui!.DrawScreenText(text, x, y, size, color);
 
-    private unsafe int Measure(string text, int size)
-    {
-        fixed (byte* p = Utf8(text))
-        {
-            return Raylib.MeasureText((sbyte*)p, size);
-        }
-    }
-
-    /// <summary>Zero-terminated UTF-8, cached so steady text costs no allocation per frame.</summary>
-    private byte[] Utf8(string text)
-    {
-        if (_utf8.TryGetValue(text, out var bytes))
-        {
-            return bytes;
-        }
-        if (_utf8.Count > 1024)
-        {
-            _utf8.Clear();
-        }
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
-    }
+    private int Measure(string text, int size) => (int)MathF.Ceiling(_ui!.MeasureWidth(text, size));
 
     private void EnsureScaled(int w, int h)
     {

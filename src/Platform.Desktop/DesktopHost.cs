@@ -17,6 +17,8 @@ public sealed partial class DesktopHost
     private SceneDrawer? _drawer;
     private AudioOutput? _audio;
     private bool _help;
+    private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
+    private bool _mouseDown;
 
     public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
 
@@ -80,12 +82,23 @@ public sealed partial class DesktopHost
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
             _input.MayCapture = options.CaptureMouse;
+            _ui = new UiRenderer(options.FontFolder);
             _runtime.Ui.TextMeasurer = _ui;
             return Loop(options);
         }
         finally
         {
             DisposeTargets();
+            if (_ui is not null)
+            {
+                // The fonts go with the window; a runtime that carries on measures without them.
+                if (ReferenceEquals(_runtime.Ui.TextMeasurer, _ui))
+                {
+                    _runtime.Ui.TextMeasurer = Wingwheel.Platform.UI.FixedAdvanceTextMeasurer.Instance;
+                }
+                _ui.Dispose();
+                _ui = null;
+            }
             _audio?.Dispose();
             _drawer?.Dispose();
             GpuMesh.ReleaseAll();
@@ -107,10 +120,18 @@ public sealed partial class DesktopHost
             _input.Update(_runtime, dt, now);
             if (!_input.Captured && !_runtime.Ui.Pointer.GesturePending)
             {
-                // A free mouse is the interface's pointer; a captured one is the head. A scripted tap or
-                // drag owns the pointer until it ends. The interface counts pixels from the lower left.
+                // A free mouse is the interface's pointer (y up from the lower-left corner); a captured one
+                // is the head. Only changes are sent, and none while a scripted tap or drag runs, so the mouse
+                // never cuts a scripted gesture short.
                 var m = Raylib.GetMousePosition();
-                _runtime.Ui.Pointer.QueuePointer(m.X, Raylib.GetScreenHeight() - m.Y, Raylib.IsMouseButtonDown(MouseButton.Left));
+                var sample = new System.Numerics.Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+                var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+                if (sample != _mouse || down != _mouseDown)
+                {
+                    _mouse = sample;
+                    _mouseDown = down;
+                    _runtime.Ui.Pointer.QueuePointer(sample, down);
+                }
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
             {

@@ -40,6 +40,9 @@ public sealed class DesktopOptions
     /// <summary>Frames per second the loop waits for; 0 runs as fast as it can (benchmarks).</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Folder holding the interface font files (DejaVuSans.ttf, DejaVuSans-Bold.ttf).</summary>
+    public string FontFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "Content", "Fonts");
+
     public List<string> Remaining { get; } = [];
 
     /// <summary>When the screenshot is due: --at, else the end of a timed run, else 3 s.</summary>

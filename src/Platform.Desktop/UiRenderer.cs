@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Wingwheel.Platform.UI;
 using RlColor = Raylib_cs.Color;
@@ -11,39 +10,68 @@ namespace Wingwheel.Platform.Desktop;
 /// measures text with the same font, so layout and drawing agree. Named textures are drawn as their
 /// quads' colours.
 /// </summary>
-internal sealed unsafe class UiRenderer : ITextMeasurer
+internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
 {
-    private const float Spacing = 1f;
-    private readonly byte[] _scratch = new byte[4096];
+    /// <summary>Distance between baselines, in font sizes.</summary>
+    private const float LineSpacing = 1.2f;
+
+    private readonly UiFontSet _fonts;
+    private readonly UiTextLayout _layout = new();
+
+    public UiRenderer(string fontFolder) => _fonts = new UiFontSet(fontFolder);
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
-        fixed (byte* p = Encode(text))
+        if (fontSize <= 0f)
         {
-            return Raylib.MeasureTextEx(Raylib.GetFontDefault(), (sbyte*)p, fontSize, Spacing * fontSize / 10f).X;
+            return 0f;
         }
+        var font = _fonts.Get(fontSize, false);
+        // Layout asks for the widest line, as drawing breaks at line feeds.
+        var widest = 0f;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                widest = MathF.Max(widest, UiTextLayout.Width(font, text[start..i], fontSize, Spacing(fontSize)));
+                start = i + 1;
+            }
+        }
+        return widest;
     }
 
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>
+    /// True when the quad's corners, in window pixels with y down, go round clockwise as seen: the back
+    /// face in the window's projection, which would be culled.
+    /// </summary>
+    public static bool IsBackFacing(ReadOnlySpan<UiVertex> quad)
+    {
+        var twiceArea = 0f;
+        for (var k = 0; k < 4; k++)
+        {
+            var p = quad[k].Position;
+            var q = quad[(k + 1) % 4].Position;
+            twiceArea += p.X * q.Y - q.X * p.Y;
+        }
+        return twiceArea > 0f;
+    }
+
+    /// <summary>The corner of the quad sent <paramref name="k"/>-th: the same order, or reversed from the first corner.</summary>
+    public static int SentCorner(int k, bool backFacing) => backFacing ? (4 - k) % 4 : k;
 
     public void Draw(UiDrawList list)
     {
         var vertices = list.Vertices;
-        Rlgl.DisableBackfaceCulling();
         var clipping = false;
         foreach (ref readonly var c in list.Commands)
         {
             switch (c.Kind)
             {
                 case UiDrawKind.Quads:
-                    Rlgl.Begin(DrawMode.Quads);
-                    for (var i = c.VertexStart; i < c.VertexStart + c.VertexCount; i++)
-                    {
-                        var v = vertices[i];
-                        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-                    }
-                    Rlgl.End();
+                    DrawQuads(vertices.Slice(c.VertexStart, c.VertexCount));
                     break;
                 case UiDrawKind.Text:
                     DrawText(c);
@@ -66,38 +94,103 @@ internal sealed unsafe class UiRenderer : ITextMeasurer
         {
             Raylib.EndScissorMode();
         }
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One line or more of text at a window position (y down), for the window's own overlay.</summary>
+    public void DrawScreenText(string text, float x, float y, float fontSize, RlColor colour)
+    {
+        var font = _fonts.Get(fontSize, false);
+        var lines = _layout.Break(font, text, fontSize, Spacing(fontSize), float.PositiveInfinity);
+        for (var l = 0; l < lines; l++)
+        {
+            DrawLine(font, text.AsSpan()[_layout.Line(l)], new Vector2(MathF.Round(x), MathF.Round(y + l * fontSize * LineSpacing)), fontSize, colour);
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private static void DrawQuads(ReadOnlySpan<UiVertex> quads)
+    {
+        // Culling is only applied when the batch is flushed, long after a toggle here would have been
+        // undone, so each quad is sent front-facing instead. The white texture is bound explicitly:
+        // rlgl keeps the last glyph atlas bound for quads that follow text.
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (var q = 0; q + 3 < quads.Length; q += 4)
+        {
+            var quad = quads.Slice(q, 4);
+            var back = IsBackFacing(quad);
+            for (var k = 0; k < 4; k++)
+            {
+                Vertex(quad[SentCorner(k, back)]);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in UiVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     private void DrawText(in UiDrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f)
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0)
         {
             return;
         }
-        var font = Raylib.GetFontDefault();
-        var spacing = Spacing * c.FontSize / 10f;
-        fixed (byte* p = Encode(c.Text))
+        var text = c.Text.AsSpan();
+        var font = _fonts.Get(c.FontSize, c.Bold);
+        var lines = _layout.Break(font, text, c.FontSize, Spacing(c.FontSize), c.Wrap ? c.Size.X : float.PositiveInfinity);
+        var a = (int)c.Alignment;
+        var fx = (a % 3) * 0.5f;
+        var fy = (a / 3) * 0.5f;
+        var step = c.FontSize * LineSpacing;
+        var blockHeight = (lines - 1) * step + c.FontSize;
+        var top = (c.Size.Y - blockHeight) * fy;
+        var colour = new RlColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+        var rotated = c.Rotation != 0f;
+        if (rotated)
         {
-            var size = Raylib.MeasureTextEx(font, (sbyte*)p, c.FontSize, spacing);
-            var a = (int)c.Alignment;
-            var fx = (a % 3) * 0.5f;
-            var fy = (a / 3) * 0.5f;
-            // The offset inside the rectangle, turned with the rectangle about its top-left corner.
-            var offset = new Vector2((c.Size.X - size.X) * fx, (c.Size.Y - size.Y) * fy);
-            var r = c.Rotation * MathF.PI / 180f;
-            var turned = new Vector2(offset.X * MathF.Cos(r) - offset.Y * MathF.Sin(r), offset.X * MathF.Sin(r) + offset.Y * MathF.Cos(r));
-            var colour = new RlColor(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
-            Raylib.DrawTextPro(font, (sbyte*)p, c.Position + turned, Vector2.Zero, c.Rotation, c.FontSize, spacing, colour);
+            // Offsets are laid out in the rectangle's own frame, turned about its top-left corner.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(c.Position.X, c.Position.Y, 0f);
+            Rlgl.Rotatef(c.Rotation, 0f, 0f, 1f);
+        }
+        for (var l = 0; l < lines; l++)
+        {
+            var line = text[_layout.Line(l)];
+            var offset = new Vector2((c.Size.X - UiTextLayout.Width(font, line, c.FontSize, Spacing(c.FontSize))) * fx, top + l * step);
+            // Unturned text starts on a whole pixel, so glyphs drawn at their own size stay crisp.
+            var origin = rotated ? offset : new Vector2(MathF.Round(c.Position.X + offset.X), MathF.Round(c.Position.Y + offset.Y));
+            DrawLine(font, line, origin, c.FontSize, colour);
+        }
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
         }
     }
 
-    /// <summary>Zero-terminated UTF-8 in a reused buffer (text longer than it is cut).</summary>
-    private byte[] Encode(ReadOnlySpan<char> text)
+    private void DrawLine(Font font, ReadOnlySpan<char> line, Vector2 origin, float fontSize, RlColor colour)
     {
-        var max = _scratch.Length - 1;
-        var n = Encoding.UTF8.GetByteCount(text) <= max ? Encoding.UTF8.GetBytes(text, _scratch) : Encoding.UTF8.GetBytes(text[..(max / 4)], _scratch);
-        _scratch[n] = 0;
-        return _scratch;
+        var scale = fontSize / font.BaseSize;
+        var spacing = Spacing(fontSize);
+        var x = 0f;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var cp = UiTextLayout.Codepoint(line, ref i);
+            var g = Raylib.GetGlyphIndex(font, cp);
+            if (cp != ' ' && cp != '\t')
+            {
+                Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, origin.Y), fontSize, colour);
+            }
+            x += UiTextLayout.Advance(font, g) * scale + spacing;
+        }
     }
+
+    /// <summary>The real font carries its own spacing; the built-in pixel font needs a gap.</summary>
+    private float Spacing(float fontSize) => _fonts.HasFont ? 0f : fontSize / 10f;
 }
