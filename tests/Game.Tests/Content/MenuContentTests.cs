@@ -59,7 +59,8 @@ public sealed class MenuContentTests : IDisposable
             """, "--seconds", "3");
         using (session)
         {
-            Assert.Equal(1, trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9).GetProperty("scene").GetInt32());
+            var freeFlight = session.Runtime.Scenes.IndexOf("free-flight");
+            Assert.Equal(freeFlight, trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9).GetProperty("scene").GetInt32());
             Assert.Equal(0, trace[^1].GetProperty("scene").GetInt32());
         }
     }
