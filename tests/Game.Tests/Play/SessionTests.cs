@@ -125,6 +125,16 @@ public sealed class SessionTests : IDisposable
         Assert.Equal(1, last.GetProperty("prefs").GetProperty("citylvl2").GetInt32());
     }
 
+    [Fact]
+    public void Tapping_the_wings_switch_in_free_flight_folds_and_unfolds_the_wings()
+    {
+        var trace = Run("1.0 tap /HUD/Wings/Switch\n2.0 tap /HUD/Wings/Switch\n", "--scene", "free-flight", "--seconds", "3");
+        bool FlyingAt(double u) => trace.First(o => o.GetProperty("unscaled").GetDouble() >= u).GetProperty("player").GetProperty("flying").GetBoolean();
+        Assert.True(FlyingAt(0.5));
+        Assert.False(FlyingAt(1.5));
+        Assert.True(FlyingAt(2.5));
+    }
+
     [Theory]
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]

@@ -7,6 +7,7 @@ using Wingwheel.Game.World;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Tests.World;
 
@@ -50,6 +51,6 @@ public sealed class FreeFlightSceneTests
         Assert.Same(GameObject.Find("Rig")!.GetComponent<Camera>(), Camera.Main);
         var rig = GameObject.Find("Rig")!.Transform.Position;
         Assert.InRange(Vector3.Distance(new Vector3(rig.X, 0f, rig.Z), new Vector3(car.Transform.Position.X, 0f, car.Transform.Position.Z)), 0.5f, 4.5f);
-        Assert.False(string.IsNullOrEmpty(GameObject.Find("Speed")!.GetComponent<ScreenLabel>()!.Text));
+        Assert.EndsWith(" kmh", GameObject.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Content);
     }
 }
