@@ -178,7 +178,10 @@ public sealed class FlyingCar : SimpleLand
     protected override void Update()
     {
         var dt = Clock.DeltaTime;
-        var s = 2f * (targ.Forward.Z - Transform.Forward.Z);
+        // Steer toward the side the target looks to. A difference of the two forwards' world z components
+        // gets that side wrong for many headings (facing north with the target east it steers left); the
+        // yaw term of the physics step has the right sign for every heading.
+        var s = 2f * Vector3.Cross(Transform.Forward, targ.Forward).Y;
         for (var i = 0; i < wheels.Length; i++)
         {
             ref var w = ref wheels[i];

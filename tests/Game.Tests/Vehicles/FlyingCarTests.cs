@@ -33,6 +33,28 @@ public sealed class FlyingCarTests
 
     private static Vector3 ThrustDirection(in Wheel w) => w.transform.Right * GameMath.Sign(w.transform.LocalPosition.X);
 
+    [Theory]
+    [InlineData(0f, 90f)]
+    [InlineData(90f, 180f)]
+    [InlineData(180f, 270f)]
+    [InlineData(270f, 0f)]
+    [InlineData(90f, 0f)]
+    public void Steered_wheels_turn_toward_the_side_the_target_looks_to_whatever_the_heading(float carHeading, float targetHeading)
+    {
+        var car = Floating();
+        car.Transform.EulerAngles = new Vector3(0f, carHeading, 0f);
+        car.targ.EulerAngles = new Vector3(0f, targetHeading, 0f);
+        VehicleRig.Frames(1);
+        var right = GameMath.DeltaAngle(carHeading, targetHeading) > 0f;
+        foreach (var w in car.wheels)
+        {
+            if (w.Steer)
+            {
+                Assert.Equal(right, w.collider.SteerAngle > 0f);
+            }
+        }
+    }
+
     [Fact]
     public void A_car_placed_in_a_scene_starts_flying_with_the_wings_opening()
     {
