@@ -19,8 +19,8 @@ internal sealed class UiFontSet : IDisposable
     /// <summary>Latin-1, Latin Extended-A, Greek, Cyrillic and the punctuation and signs the game's texts use.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private string? _regularPath;
+    private string? _boldPath;
     private readonly Font?[] _regular = new Font?[Sizes.Length];
     private readonly Font?[] _bold = new Font?[Sizes.Length];
 
@@ -70,6 +70,16 @@ internal sealed class UiFontSet : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0)
         {
+            // A file that will not load is given up on, so it is not read again for every text drawn.
+            var regularInstead = bold && path != _regularPath;
+            Console.Error.WriteLine($"The interface font '{path}' could not be loaded at {Sizes[i]} px; {(regularInstead ? "the regular face" : "the built-in font")} is used.");
+            if (regularInstead)
+            {
+                _boldPath = _regularPath;
+                return Get(pixels, false);
+            }
+            _regularPath = null;
+            _boldPath = null;
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

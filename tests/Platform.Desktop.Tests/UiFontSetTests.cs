@@ -37,6 +37,27 @@ public sealed class UiFontSetTests
     }
 
     [Fact]
+    public void A_font_file_that_will_not_load_is_given_up_on_for_the_built_in_font()
+    {
+        var folder = Directory.CreateTempSubdirectory("wingwheel-font-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, UiFontSet.RegularFile), [1, 2, 3, 4, 5, 6, 7, 8]);
+            using var fonts = new UiFontSet(folder);
+            Assert.True(fonts.HasFont);
+            fonts.Get(20f, false);
+            // The built-in font is then drawn with its own spacing, and the file is not tried again.
+            Assert.False(fonts.HasFont);
+            fonts.Get(20f, true);
+            Assert.False(fonts.HasFont);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_font_and_its_licence_ship_with_the_game()
     {
         var folder = Path.Combine(RepoRoot(), "src", "Game", "Content", "Fonts");

@@ -10,7 +10,8 @@ namespace Wingwheel.Game.Frontend;
 /// <summary>
 /// The menu's own settings, kept in the preference store and applied at once: the master volume
 /// ("volume", 0 to 1, set by a slider) and the fullscreen switch ("fullscreen", 1 on; the named action
-/// "fullscreen" takes the switch's state).
+/// "fullscreen" takes the switch's state). The volume is written to disk once the slider is let go, not on
+/// every step of a drag.
 /// </summary>
 public sealed class MenuOptions : Behaviour
 {
@@ -20,6 +21,8 @@ public sealed class MenuOptions : Behaviour
     public Slider? volume;
 
     public GGUI_Switch? fullscreen;
+
+    private bool _volumeUnsaved;
 
     protected override void Awake()
     {
@@ -42,6 +45,22 @@ public sealed class MenuOptions : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        if (_volumeUnsaved && volume is not { IsPressed: true })
+        {
+            SaveVolume();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_volumeUnsaved)
+        {
+            SaveVolume();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (volume is not null)
@@ -50,10 +69,16 @@ public sealed class MenuOptions : Behaviour
         }
     }
 
-    private static void SetVolume(float value)
+    private void SetVolume(float value)
     {
         AudioListener.Volume = value;
         Prefs.SetFloat(VolumeKey, AudioListener.Volume);
+        _volumeUnsaved = true;
+    }
+
+    private void SaveVolume()
+    {
+        _volumeUnsaved = false;
         Prefs.Flush();
     }
 

@@ -56,10 +56,11 @@ public sealed class Money : Behaviour
         }
     }
 
-    /// <summary>Adds to the stored balance (a negative amount takes away, and may go below 0).</summary>
+    /// <summary>Adds to the stored balance (a negative amount takes away, and may go below 0); the sum stops at the integer limits rather than wrap.</summary>
     public static void AddMoney(int amount)
     {
-        Prefs.SetInt(Key, amount + Prefs.GetInt(Key, 0));
+        var sum = (long)Prefs.GetInt(Key, 0) + amount;
+        Prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
         Prefs.Flush();
         RefreshLive();
     }
@@ -67,12 +68,13 @@ public sealed class Money : Behaviour
     /// <summary>Takes from the stored balance if it suffices; false, with nothing written, when it does not.</summary>
     public static bool RemMoney(int amount)
     {
-        var balance = Prefs.GetInt(Key, 0);
-        if ((long)balance - amount < 0)
+        var left = (long)Prefs.GetInt(Key, 0) - amount;
+        // A negative amount so large that the result no longer fits is refused like one that does not suffice.
+        if (left < 0 || left > int.MaxValue)
         {
             return false;
         }
-        Prefs.SetInt(Key, balance - amount);
+        Prefs.SetInt(Key, (int)left);
         Prefs.Flush();
         RefreshLive();
         return true;

@@ -39,8 +39,7 @@ public sealed class Canvas : Behaviour
 
     internal long EnableSequence;
 
-    public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>()
-        ?? (RectTransform)GameObject.AddComponent(new RectTransform());
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(GameObject);
 
     /// <summary>The scale for a screen size.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)

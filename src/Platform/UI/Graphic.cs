@@ -16,8 +16,7 @@ public abstract class Graphic : Behaviour
     /// <summary>A multiplier set by the state of a selectable (pressed, disabled); not scene data.</summary>
     internal Color StateTint = Color.White;
 
-    public RectTransform RectTransform => _rect ??= GameObject.GetComponent<RectTransform>()
-        ?? (RectTransform)GameObject.AddComponent(new RectTransform());
+    public RectTransform RectTransform => _rect ??= RectTransform.Of(GameObject);
 
     /// <summary>The colour as drawn: <see cref="Color"/> times the selectable's state tint.</summary>
     public Color DrawColor => Color * StateTint;

@@ -150,6 +150,9 @@ public sealed class RectTransform : Component
         _written = true;
     }
 
+    /// <summary>The object's rectangle, added when it has none yet.</summary>
+    internal static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? (RectTransform)go.AddComponent(new RectTransform());
+
     private Vector2 ParentSize() => ParentRectTransform()?.Size ?? Vector2.Zero;
 
     private Rect ParentRect() => ParentRectTransform()?.Rect ?? default;

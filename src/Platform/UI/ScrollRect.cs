@@ -19,8 +19,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Runs with the new normalized position after a drag moves the content.</summary>
     public event Action<Vector2>? ValueChanged;
 
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>()
-        ?? (RectTransform)GameObject.AddComponent(new RectTransform());
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
 
     /// <summary>Where the view stands in the content on each axis, 0 to 1; 0 on an axis where the content fits.</summary>
     [NonSerializedField]

@@ -13,6 +13,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private float _max = 1f;
     private float _value;
     private bool _wholeNumbers;
+    private SliderDirection _direction = SliderDirection.LeftToRight;
+    private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
 
     public float MinValue
     {
@@ -20,7 +23,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set
         {
             _min = value;
-            Set(_value, true);
+            RangeChanged();
         }
     }
 
@@ -30,7 +33,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set
         {
             _max = value;
-            Set(_value, true);
+            RangeChanged();
         }
     }
 
@@ -41,7 +44,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set
         {
             _wholeNumbers = value;
-            Set(_value, true);
+            RangeChanged();
         }
     }
 
@@ -60,13 +63,37 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public SliderDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>Stretched from the start to the value.</summary>
-    public RectTransform? FillRect { get; set; }
+    public RectTransform? FillRect
+    {
+        get => _fillRect;
+        set
+        {
+            _fillRect = value;
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>Placed at the value.</summary>
-    public RectTransform? HandleRect { get; set; }
+    public RectTransform? HandleRect
+    {
+        get => _handleRect;
+        set
+        {
+            _handleRect = value;
+            UpdateVisuals();
+        }
+    }
 
     /// <summary>Runs with the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
@@ -118,6 +145,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             NormalizedValue = f;
         }
+    }
+
+    /// <summary>A new range re-clamps the value and, even when the value stays, moves the fill and handle to its new fraction.</summary>
+    private void RangeChanged()
+    {
+        Set(_value, true);
+        UpdateVisuals();
     }
 
     private void Set(float value, bool notify)

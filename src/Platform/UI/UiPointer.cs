@@ -35,8 +35,6 @@ public sealed class UiPointer
 
     internal bool TryDequeue(out Sample sample) => _queued.TryDequeue(out sample);
 
-    internal bool HasSamples => _queued.Count > 0;
-
     /// <summary>Queues this frame's sample of the running gesture; <paramref name="centreOf"/> places a target on screen.</summary>
     internal void StepGesture(float unscaledDt, Func<GameObject, Vector2?> centreOf, Action<string> log)
     {

@@ -33,6 +33,9 @@ public sealed class MoneyTests
     [InlineData(5, 5, true, 0)]
     [InlineData(5, 6, false, 5)]
     [InlineData(0, 0, true, 0)]
+    [InlineData(1, int.MinValue, false, 1)]
+    [InlineData(1, -int.MaxValue, false, 1)]
+    [InlineData(1, 1 - int.MaxValue, true, int.MaxValue)]
     public void Taking_succeeds_exactly_when_the_balance_suffices(int balance, int amount, bool ok, int after)
     {
         if (balance != 0)
@@ -52,6 +55,16 @@ public sealed class MoneyTests
         Money.AddMoney(-3);
         Assert.Equal(-2, Prefs.GetInt("money"));
         Assert.Equal("$-2", text.Content);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void Adding_stops_at_the_integer_limits_instead_of_wrapping(int balance, int amount, int after)
+    {
+        Money.AddMoney(balance);
+        Money.AddMoney(amount);
+        Assert.Equal(after, Prefs.GetInt("money"));
     }
 
     [Fact]

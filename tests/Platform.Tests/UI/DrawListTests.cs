@@ -129,6 +129,29 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_scroll_view_inside_another_clips_to_the_overlap_and_hands_back_the_outer_clip()
+    {
+        var canvas = Canvas();
+        var outer = Box(canvas.Transform, "outer", Vector2.Zero, new(300, 150));
+        outer.GameObject.AddComponent<ScrollRect>();
+        // Half of the inner view reaches past the outer one's right edge.
+        var inner = Box(outer.Transform, "inner", new(150, 0), new(300, 150));
+        inner.GameObject.AddComponent<ScrollRect>();
+        Box(inner.Transform, "item", Vector2.Zero, new(10, 10)).GameObject.AddComponent<Image>();
+        _rt.Frame(0.02f);
+        var clips = new List<(bool, Rect)>();
+        foreach (var c in _rt.Ui.DrawList.Commands)
+        {
+            if (c.Kind == UiDrawKind.Clip)
+            {
+                clips.Add((c.ClipEnabled, c.ClipRect));
+            }
+        }
+        var outerClip = new Rect(540, 310, 200, 100);
+        Assert.Equal([(true, outerClip), (true, new Rect(640, 310, 100, 100)), (true, outerClip), (false, default)], clips);
+    }
+
+    [Fact]
     public void Immediate_labels_draw_over_the_canvases_for_the_frame_they_were_asked_for()
     {
         var canvas = Canvas();

@@ -166,6 +166,31 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void A_slider_places_its_fill_and_handle_whenever_the_range_direction_or_parts_change()
+    {
+        var go = Element("s", Vector2.Zero, new(1000, 40));
+        var slider = Add<Slider>(go);
+        slider.Value = 1f;
+        var fill = Box(go.Transform, "fill", Vector2.Zero, Vector2.Zero);
+        var handle = Box(go.Transform, "handle", Vector2.Zero, Vector2.Zero);
+        slider.FillRect = fill;
+        slider.HandleRect = handle;
+        Assert.Equal(1f, fill.AnchorMax.X, 3);
+        Assert.Equal(1f, handle.AnchorMin.X, 3);
+
+        // The value stays 1 while its fraction of the range drops to a quarter.
+        slider.MaxValue = 4f;
+        Assert.Equal(1f, slider.Value);
+        Assert.Equal(0.25f, fill.AnchorMax.X, 3);
+        Assert.Equal(0.25f, handle.AnchorMin.X, 3);
+
+        slider.Direction = SliderDirection.RightToLeft;
+        Assert.Equal(0.75f, fill.AnchorMin.X, 3);
+        Assert.Equal(1f, fill.AnchorMax.X, 3);
+        Assert.Equal(0.75f, handle.AnchorMax.X, 3);
+    }
+
+    [Fact]
     public void Scroll_position_zero_shows_the_bottom_and_one_the_top()
     {
         var view = Element("view", Vector2.Zero, new(400, 200));
