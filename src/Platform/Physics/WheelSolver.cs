@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Platform.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Wingwheel.Platform.Physics;
@@ -50,7 +51,10 @@ internal static class WheelSolver
             }
             var mount = wheel.MountPoint;
             var reach = wheel.SuspensionDistance + wheel.Radius;
-            var mask = Physics.Settings.Masks[wheel.GameObject.Layer];
+            // "Ignore Raycast" is left out explicitly: passing the matrix row as it stands would read as the
+            // cast-everything mask -1 only while the row ignores nothing, so the wheels' view of that layer
+            // would hang on unrelated layer pairs.
+            var mask = Physics.Settings.Masks[wheel.GameObject.Layer] & ~(1u << LayerMask.IgnoreRaycast);
             if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit))
             {
                 wheel.Grounded = false;

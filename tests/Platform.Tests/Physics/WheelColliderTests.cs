@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
@@ -213,5 +214,21 @@ public sealed class WheelColliderTests
         Assert.InRange(gain, expected * 0.97f, expected * 1.01f);
         // Straight down the slope, along the car's forward.
         Assert.True(Vector3.Dot(Vector3.Normalize(free.Body.Velocity), free.Car.Transform.Forward) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(LayerMask.Ground, false, true)]
+    [InlineData(LayerMask.Ground, true, true)]
+    [InlineData(LayerMask.IgnoreRaycast, false, false)]
+    [InlineData(LayerMask.IgnoreRaycast, true, false)]
+    [InlineData(LayerMask.Water, true, false)]
+    public void Wheels_see_the_ground_by_the_collision_matrix_whatever_else_it_ignores(int groundLayer, bool ignoreWaterWithDefault, bool grounded)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Ground.Layer = groundLayer;
+        // An ignored pair elsewhere in the matrix must not change what a wheel on Default sees.
+        Wingwheel.Platform.Physics.Physics.IgnoreLayerCollision(LayerMask.Water, LayerMask.Default, ignoreWaterWithDefault);
+        rig.Seconds(0.5f);
+        Assert.All(rig.Wheels, w => Assert.Equal(grounded, w.IsGrounded));
     }
 }
