@@ -27,7 +27,7 @@ internal sealed partial class PhysicsWorld
                 SweepKinematic(rb, dt);
                 if (rb.Wheels.Count > 0)
                 {
-                    WheelSolver.Step(rb, dt, gravity);
+                    WheelSolver.Step(this, rb, dt, gravity);
                 }
                 continue;
             }
@@ -37,7 +37,7 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.Wheels.Count > 0)
             {
-                WheelSolver.Step(rb, dt, gravity);
+                WheelSolver.Step(this, rb, dt, gravity);
             }
             else if (rb.UseGravity && b.IsActive)
             {

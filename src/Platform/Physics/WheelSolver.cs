@@ -16,7 +16,7 @@ internal static class WheelSolver
     /// <summary>Speed below which slip is measured against this speed instead, so a car at rest reads steady slips.</summary>
     private const float SlipReferenceSpeed = 1f;
 
-    public static void Step(Rigidbody rb, float dt, Vector3 gravity)
+    public static void Step(PhysicsWorld world, Rigidbody rb, float dt, Vector3 gravity)
     {
         var b = rb.Body!;
         var wheels = rb.Wheels;
@@ -29,7 +29,6 @@ internal static class WheelSolver
             }
             b.SetActivationState(true);
         }
-        var world = EngineWorld(rb);
         var q = PhysicsWorld.ToNumerics(b.Orientation);
         var up = Vector3.Transform(Vector3.UnitY, q);
         var down = -up;
@@ -267,8 +266,6 @@ internal static class WheelSolver
         }
         return false;
     }
-
-    private static PhysicsWorld EngineWorld(Rigidbody rb) => rb.GameObject.Runtime.GetSystem<PhysicsWorld>()!;
 
     /// <summary>
     /// Shares the body's mass among its wheels so that their loads balance about the centre of mass
