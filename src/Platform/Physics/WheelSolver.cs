@@ -45,7 +45,7 @@ internal static class WheelSolver
             wheel.ImpulseForward = wheel.ImpulseSideways = wheel.ImpulseBrake = 0f;
             if (!wheel.IsLive)
             {
-                wheel.Grounded = false;
+                wheel.LeaveGround();
                 continue;
             }
             var mount = wheel.MountPoint;
@@ -56,9 +56,7 @@ internal static class WheelSolver
             var mask = Physics.Settings.Masks[wheel.GameObject.Layer] & ~(1u << LayerMask.IgnoreRaycast);
             if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit))
             {
-                wheel.Grounded = false;
-                wheel.Travel = wheel.SuspensionDistance;
-                wheel.Hit = default;
+                wheel.LeaveGround();
                 continue;
             }
             var travel = Math.Clamp(hit.Distance - wheel.Radius, 0f, wheel.SuspensionDistance);

@@ -231,4 +231,38 @@ public sealed class WheelColliderTests
         rig.Seconds(0.5f);
         Assert.All(rig.Wheels, w => Assert.Equal(grounded, w.IsGrounded));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switched_off_wheel_reports_no_ground_and_carries_its_load_again_when_back(bool byObject)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Seconds(1f);
+        var wheel = rig.Wheels[0];
+        void Switch(bool on)
+        {
+            if (byObject)
+            {
+                wheel.GameObject.SetActive(on);
+            }
+            else
+            {
+                wheel.Enabled = on;
+            }
+        }
+
+        Switch(false);
+        rig.Step();
+        Assert.False(wheel.IsGrounded);
+        Assert.False(wheel.GetGroundHit(out var hit));
+        Assert.Equal(0f, hit.Force);
+        Assert.True(rig.Wheels[3].IsGrounded);
+
+        Switch(true);
+        rig.Seconds(0.5f);
+        Assert.True(wheel.GetGroundHit(out hit));
+        Assert.True(hit.Force > 0f);
+        Assert.Equal(CarRig.Mass / 4f, wheel.SprungMass, 0.5f);
+    }
 }
