@@ -265,4 +265,25 @@ public sealed class WheelColliderTests
         Assert.True(hit.Force > 0f);
         Assert.Equal(CarRig.Mass / 4f, wheel.SprungMass, 0.5f);
     }
+
+    [Fact]
+    public void Braked_car_rides_along_on_a_kinematic_platform_moved_by_hand()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Ground.Transform.Position = new Vector3(0f, -10f, 0f);
+        // Made after the car, so it comes later in the step than the wheels standing on it.
+        var deck = PhysicsScene.Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var platform = deck.GameObject.AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        rig.Body.NeverSleep = true;
+        rig.SetBrake(5000f);
+        rig.Seconds(1f);
+        for (var i = 0; i < 100; i++)
+        {
+            platform.MovePosition(platform.Position + new Vector3(2f * CarRig.Dt, 0f, 0f));
+            rig.Step();
+        }
+        Assert.Equal(2f, rig.Body.Velocity.X, 0.05f);
+        Assert.All(rig.Wheels, w => Assert.True(w.IsGrounded));
+    }
 }
