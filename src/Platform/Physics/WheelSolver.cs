@@ -99,11 +99,7 @@ internal static class WheelSolver
             wheel.InverseMassSideways = InverseMass(b, invMass, r, s);
 
             var vp = v0 + Vector3.Cross(w0, r) - vGround;
-            var vf = Vector3.Dot(vp, f);
-            var vs = Vector3.Dot(vp, s);
-            var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
-            var forwardSlip = (wheel.SpinVelocity * wheel.Radius - vf) / reference;
-            var sidewaysSlip = MathF.Atan(vs / reference);
+            var (forwardSlip, sidewaysSlip) = Slips(wheel, Vector3.Dot(vp, f), Vector3.Dot(vp, s));
             wheel.LimitForward = force * dt * wheel.ForwardFriction.Limit(forwardSlip);
             wheel.LimitSideways = force * dt * wheel.SidewaysFriction.Limit(sidewaysSlip);
 
@@ -148,11 +144,7 @@ internal static class WheelSolver
             {
                 // Report the slip the tyre is left with after grip has done what it could this step.
                 var vp = v + Vector3.Cross(w, wheel.ContactOffset) - wheel.GroundVelocity;
-                var vf = Vector3.Dot(vp, wheel.Hit.ForwardDir);
-                var vs = Vector3.Dot(vp, wheel.Hit.SidewaysDir);
-                var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
-                wheel.Hit.ForwardSlip = (wheel.SpinVelocity * wheel.Radius - vf) / reference;
-                wheel.Hit.SidewaysSlip = MathF.Atan(vs / reference);
+                (wheel.Hit.ForwardSlip, wheel.Hit.SidewaysSlip) = Slips(wheel, Vector3.Dot(vp, wheel.Hit.ForwardDir), Vector3.Dot(vp, wheel.Hit.SidewaysDir));
             }
         }
         // Written straight into the body's state: the property setters would count as a wake-up every
@@ -245,6 +237,13 @@ internal static class WheelSolver
         v += j * invMass;
         w += PhysicsWorld.ApplyInverseInertia(b, Vector3.Cross(r, j));
         wheel.SpinVelocity = spin + (brake - df * radius) / inertia;
+    }
+
+    /// <summary>Forward and sideways slip of a tyre whose contact moves at vf along and vs across its rolling direction.</summary>
+    private static (float Forward, float Sideways) Slips(WheelCollider wheel, float vf, float vs)
+    {
+        var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
+        return ((wheel.SpinVelocity * wheel.Radius - vf) / reference, MathF.Atan(vs / reference));
     }
 
     private static float InverseMass(JBody b, float invMass, Vector3 r, Vector3 d)
