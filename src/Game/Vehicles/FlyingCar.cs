@@ -143,6 +143,22 @@ public sealed class FlyingCar : SimpleLand
             throw new InvalidOperationException($"FlyingCar on '{GameObject.Name}' needs at least one wheel.");
         }
         setwings(s_wingsOut);
+        HookTouchpad();
+    }
+
+    protected override void OnDestroy() => UnhookTouchpad();
+
+    // A car carried into a new scene registers again there, and drives. The old scene's touchpad went
+    // with it, so the new one is listened to instead.
+    protected override void OnLevelWasLoaded(int level)
+    {
+        RegisterEvents();
+        HookTouchpad();
+    }
+
+    private void HookTouchpad()
+    {
+        UnhookTouchpad();
         m_VrInput = GameObject.FindObjectOfType<ViewerInput>();
         if (m_VrInput is not null)
         {
@@ -151,7 +167,7 @@ public sealed class FlyingCar : SimpleLand
         }
     }
 
-    protected override void OnDestroy()
+    private void UnhookTouchpad()
     {
         if (m_VrInput is not null)
         {
@@ -159,9 +175,6 @@ public sealed class FlyingCar : SimpleLand
             m_VrInput.Swiped -= OnSwipe;
         }
     }
-
-    // A car carried into a new scene registers again there, and drives.
-    protected override void OnLevelWasLoaded(int level) => RegisterEvents();
 
     private void OnDoubleTap()
     {

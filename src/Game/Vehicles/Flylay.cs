@@ -13,9 +13,6 @@ namespace Wingwheel.Game.Vehicles;
 /// </summary>
 public sealed class Flylay : Behaviour
 {
-    // Layers a default ray sees: all but "Ignore Raycast".
-    private const int DefaultRaycastLayers = ~(1 << 2);
-
     public float m_MaxEnginePower = 40f;
 
     public float m_Lift = 0.002f;
@@ -190,7 +187,7 @@ public sealed class Flylay : Behaviour
     private void CalculateAltitude()
     {
         var position = Transform.Position;
-        Altitude = Physics.Raycast(position - Vector3.UnitY * 10f, -Vector3.UnitY, out var hit, float.PositiveInfinity, DefaultRaycastLayers)
+        Altitude = Physics.Raycast(position - Vector3.UnitY * 10f, -Vector3.UnitY, out var hit)
             ? hit.Distance + 10f
             : position.Y;
     }

@@ -328,7 +328,7 @@ public class SimpleLand : Behaviour
     public void Stabilize()
     {
         var tr = Transform;
-        if (!Physics.Raycast(tr.Position, -Vector3.UnitY, out rhit, 20f, playermask) || !stabilize)
+        if (!stabilize || !Physics.Raycast(tr.Position, -Vector3.UnitY, out rhit, 20f, playermask))
         {
             return;
         }

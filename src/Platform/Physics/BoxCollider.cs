@@ -32,13 +32,13 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale)
     {
-        var s = Vector3.Max(Abs(_size * scale), new Vector3(1e-4f));
+        var s = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(1e-4f));
         into.Add(new BoxShape(s.X, s.Y, s.Z));
     }
 
     internal override float Volume(Vector3 scale)
     {
-        var s = Abs(_size * scale);
+        var s = Vector3.Abs(_size * scale);
         return s.X * s.Y * s.Z;
     }
 

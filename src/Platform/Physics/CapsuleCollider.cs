@@ -58,7 +58,7 @@ public sealed class CapsuleCollider : Collider
 
     private (float Radius, float Length) Dimensions(Vector3 scale)
     {
-        var a = Abs(scale);
+        var a = Vector3.Abs(scale);
         var along = _direction switch { 0 => a.X, 1 => a.Y, _ => a.Z };
         var across = _direction switch { 0 => MathF.Max(a.Y, a.Z), 1 => MathF.Max(a.X, a.Z), _ => MathF.Max(a.X, a.Y) };
         var r = MathF.Max(1e-4f, MathF.Abs(_radius) * across);

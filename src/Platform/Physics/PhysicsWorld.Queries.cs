@@ -15,16 +15,10 @@ internal sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
-        var len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        if (!BeginCast(origin, direction, maxDistance, layerMask, ignore, out var dir, out var max))
         {
             return false;
         }
-        Sync();
-        var dir = direction / len;
-        _rayMask = layerMask == -1 ? ~(1 << LayerMask.IgnoreRaycast) : layerMask;
-        _rayIgnore = ignore;
-        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         var found = _world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), max, _rayPre, null, out var proxy, out var normal, out var lambda);
         _rayIgnore = null;
         if (!found || proxy is not IColliderShape cs || lambda > max)
@@ -45,16 +39,10 @@ internal sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
-        var len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !(radius > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        if (!(radius > 0f) || !BeginCast(origin, direction, maxDistance, layerMask, ignore, out var dir, out var max))
         {
             return false;
         }
-        Sync();
-        var dir = direction / len;
-        _rayMask = layerMask == -1 ? ~(1 << LayerMask.IgnoreRaycast) : layerMask;
-        _rayIgnore = ignore;
-        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         var from = ToJitter(origin);
         var sweep = ToJitter(dir);
         var found = _world.DynamicTree.SweepCastSphere(radius, from, sweep, max, _sweepPre, null,
@@ -77,6 +65,24 @@ internal sealed partial class PhysicsWorld
         hit.Distance = lambda;
         hit.Collider = cs.Owner;
         hit.Rigidbody = cs.Owner.Owner;
+        return true;
+    }
+
+    /// <summary>Checks a cast, brings the engine up to date and sets the filter; false when there is nothing to cast.</summary>
+    private bool BeginCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out Vector3 dir, out float max)
+    {
+        dir = default;
+        max = 0f;
+        var len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+        Sync();
+        dir = direction / len;
+        _rayMask = layerMask == -1 ? ~(1 << LayerMask.IgnoreRaycast) : layerMask;
+        _rayIgnore = ignore;
+        max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         return true;
     }
 

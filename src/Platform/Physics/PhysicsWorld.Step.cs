@@ -13,6 +13,15 @@ internal sealed partial class PhysicsWorld
     {
         Sync();
         var gravity = _settings.Gravity;
+        // Every hand move gets its velocity first: wheels standing on a kinematic body read that velocity,
+        // whichever of the two was made first.
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is not null && rb.IsKinematic)
+            {
+                SweepKinematic(rb, dt);
+            }
+        }
         foreach (var rb in _bodies)
         {
             var b = rb.Body;
@@ -24,10 +33,9 @@ internal sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 rb.ClearPending();
-                SweepKinematic(rb, dt);
                 if (rb.Wheels.Count > 0)
                 {
-                    WheelSolver.Step(rb, dt, gravity);
+                    WheelSolver.Step(this, rb, dt, gravity);
                 }
                 continue;
             }
@@ -37,7 +45,7 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.Wheels.Count > 0)
             {
-                WheelSolver.Step(rb, dt, gravity);
+                WheelSolver.Step(this, rb, dt, gravity);
             }
             else if (rb.UseGravity && b.IsActive)
             {

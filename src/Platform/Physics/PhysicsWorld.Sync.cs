@@ -143,6 +143,8 @@ internal sealed partial class PhysicsWorld
         c.Registered = false;
         var owner = c.Owner;
         c.Owner = null;
+        // Out of the solve it would keep reporting its last contact.
+        (c as WheelCollider)?.LeaveGround();
         if (c.StaticBody is not null)
         {
             _world.Remove(c.StaticBody);

@@ -263,6 +263,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         {
             w.Registered = false;
             w.Owner = null;
+            w.LeaveGround();
         }
         rb.Colliders.Clear();
         rb.Wheels.Clear();

@@ -113,6 +113,14 @@ public sealed class WheelCollider : Collider
     /// <summary>World mount point: the top of the suspension travel.</summary>
     public Vector3 MountPoint => Transform.TransformPoint(_center);
 
+    /// <summary>Off the ground: no contact, the suspension hanging at full travel.</summary>
+    internal void LeaveGround()
+    {
+        Grounded = false;
+        Travel = _suspensionDistance;
+        Hit = default;
+    }
+
     /// <summary>Spin inertia of a solid disc.</summary>
     internal float Inertia => 0.5f * _mass * _radius * _radius;
 

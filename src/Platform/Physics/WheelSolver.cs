@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Platform.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Wingwheel.Platform.Physics;
@@ -15,7 +16,7 @@ internal static class WheelSolver
     /// <summary>Speed below which slip is measured against this speed instead, so a car at rest reads steady slips.</summary>
     private const float SlipReferenceSpeed = 1f;
 
-    public static void Step(Rigidbody rb, float dt, Vector3 gravity)
+    public static void Step(PhysicsWorld world, Rigidbody rb, float dt, Vector3 gravity)
     {
         var b = rb.Body!;
         var wheels = rb.Wheels;
@@ -28,7 +29,6 @@ internal static class WheelSolver
             }
             b.SetActivationState(true);
         }
-        var world = EngineWorld(rb);
         var q = PhysicsWorld.ToNumerics(b.Orientation);
         var up = Vector3.Transform(Vector3.UnitY, q);
         var down = -up;
@@ -45,17 +45,18 @@ internal static class WheelSolver
             wheel.ImpulseForward = wheel.ImpulseSideways = wheel.ImpulseBrake = 0f;
             if (!wheel.IsLive)
             {
-                wheel.Grounded = false;
+                wheel.LeaveGround();
                 continue;
             }
             var mount = wheel.MountPoint;
             var reach = wheel.SuspensionDistance + wheel.Radius;
-            var mask = Physics.Settings.Masks[wheel.GameObject.Layer];
+            // "Ignore Raycast" is left out explicitly: passing the matrix row as it stands would read as the
+            // cast-everything mask -1 only while the row ignores nothing, so the wheels' view of that layer
+            // would hang on unrelated layer pairs.
+            var mask = Physics.Settings.Masks[wheel.GameObject.Layer] & ~(1u << LayerMask.IgnoreRaycast);
             if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit))
             {
-                wheel.Grounded = false;
-                wheel.Travel = wheel.SuspensionDistance;
-                wheel.Hit = default;
+                wheel.LeaveGround();
                 continue;
             }
             var travel = Math.Clamp(hit.Distance - wheel.Radius, 0f, wheel.SuspensionDistance);
@@ -98,11 +99,7 @@ internal static class WheelSolver
             wheel.InverseMassSideways = InverseMass(b, invMass, r, s);
 
             var vp = v0 + Vector3.Cross(w0, r) - vGround;
-            var vf = Vector3.Dot(vp, f);
-            var vs = Vector3.Dot(vp, s);
-            var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
-            var forwardSlip = (wheel.SpinVelocity * wheel.Radius - vf) / reference;
-            var sidewaysSlip = MathF.Atan(vs / reference);
+            var (forwardSlip, sidewaysSlip) = Slips(wheel, Vector3.Dot(vp, f), Vector3.Dot(vp, s));
             wheel.LimitForward = force * dt * wheel.ForwardFriction.Limit(forwardSlip);
             wheel.LimitSideways = force * dt * wheel.SidewaysFriction.Limit(sidewaysSlip);
 
@@ -147,11 +144,7 @@ internal static class WheelSolver
             {
                 // Report the slip the tyre is left with after grip has done what it could this step.
                 var vp = v + Vector3.Cross(w, wheel.ContactOffset) - wheel.GroundVelocity;
-                var vf = Vector3.Dot(vp, wheel.Hit.ForwardDir);
-                var vs = Vector3.Dot(vp, wheel.Hit.SidewaysDir);
-                var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
-                wheel.Hit.ForwardSlip = (wheel.SpinVelocity * wheel.Radius - vf) / reference;
-                wheel.Hit.SidewaysSlip = MathF.Atan(vs / reference);
+                (wheel.Hit.ForwardSlip, wheel.Hit.SidewaysSlip) = Slips(wheel, Vector3.Dot(vp, wheel.Hit.ForwardDir), Vector3.Dot(vp, wheel.Hit.SidewaysDir));
             }
         }
         // Written straight into the body's state: the property setters would count as a wake-up every
@@ -246,6 +239,13 @@ internal static class WheelSolver
         wheel.SpinVelocity = spin + (brake - df * radius) / inertia;
     }
 
+    /// <summary>Forward and sideways slip of a tyre whose contact moves at vf along and vs across its rolling direction.</summary>
+    private static (float Forward, float Sideways) Slips(WheelCollider wheel, float vf, float vs)
+    {
+        var reference = MathF.Max(MathF.Abs(vf), SlipReferenceSpeed);
+        return ((wheel.SpinVelocity * wheel.Radius - vf) / reference, MathF.Atan(vs / reference));
+    }
+
     private static float InverseMass(JBody b, float invMass, Vector3 r, Vector3 d)
     {
         var rd = Vector3.Cross(r, d);
@@ -263,8 +263,6 @@ internal static class WheelSolver
         }
         return false;
     }
-
-    private static PhysicsWorld EngineWorld(Rigidbody rb) => rb.GameObject.Runtime.GetSystem<PhysicsWorld>()!;
 
     /// <summary>
     /// Shares the body's mass among its wheels so that their loads balance about the centre of mass

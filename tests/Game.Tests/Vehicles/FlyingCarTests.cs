@@ -310,6 +310,31 @@ public sealed class FlyingCarTests
     }
 
     [Fact]
+    public void A_carried_car_takes_its_double_taps_from_the_new_scenes_touchpad()
+    {
+        FlyingCar? car = null;
+        _rt.Scenes.Add(new SceneDefinition("first", () =>
+        {
+            new GameObject("Viewer").AddComponent<ViewerInput>();
+            car = VehicleRig.Car<FlyingCar>(new Vector3(0f, 50f, 0f), gravity: false);
+        }));
+        _rt.Scenes.Add(new SceneDefinition("second", static () => new GameObject("Viewer").AddComponent<ViewerInput>()));
+        _rt.LoadSceneNow(0);
+        EngineObject.DontDestroyOnLoad(car!.GameObject);
+        EngineObject.DontDestroyOnLoad(car.targ.GameObject);
+        VehicleRig.Frames(1);
+        var first = car.m_VrInput;
+
+        _rt.LoadSceneNow(1);
+        VehicleRig.Frames(1);
+        Assert.NotSame(first, car.m_VrInput);
+        Assert.NotNull(car.m_VrInput);
+        _rt.Viewer.QueueDoubleTap();
+        VehicleRig.Frames(1);
+        Assert.True(car.forwardmode);
+    }
+
+    [Fact]
     public void Without_a_touchpad_source_the_car_still_flies()
     {
         var car = Floating();

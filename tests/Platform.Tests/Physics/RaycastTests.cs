@@ -24,6 +24,34 @@ public sealed class RaycastTests
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 100f, 0.5f)]
+    [InlineData(0f, 0f, float.NaN, 0f, 100f, 0.5f)]
+    [InlineData(0f, 0f, 1f, float.NaN, 100f, 0.5f)]
+    [InlineData(0f, 0f, 1f, 0f, -1f, 0.5f)]
+    [InlineData(0f, 0f, 1f, 0f, float.NaN, 0.5f)]
+    [InlineData(0f, 0f, 1f, float.PositiveInfinity, 100f, 0.5f)]
+    [InlineData(0f, 0f, 1f, 0f, 100f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 100f, float.NaN)]
+    public void Casts_with_no_direction_or_a_bad_origin_distance_or_radius_hit_nothing(float dx, float dy, float dz, float originX, float maxDistance, float radius)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Wall", new Vector3(0f, 0f, 5f), new Vector3(20f, 20f, 1f));
+        var origin = new Vector3(originX, 0f, 0f);
+        var direction = new Vector3(dx, dy, dz);
+        // The same cast with sound arguments does hit, so a miss here is the bad argument's doing.
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+        Assert.True(PhysicsApi.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 100f));
+        // Rows with a sound radius have a bad ray argument; the others test the radius alone.
+        if (radius == 0.5f)
+        {
+            Assert.False(PhysicsApi.Raycast(origin, direction, out var hit, maxDistance));
+            Assert.Null(hit.Collider);
+        }
+        Assert.False(PhysicsApi.SphereCast(origin, radius, direction, out var sphereHit, maxDistance));
+        Assert.Null(sphereHit.Collider);
+    }
+
     [Fact]
     public void Sphere_cast_reports_where_the_swept_sphere_first_touches()
     {

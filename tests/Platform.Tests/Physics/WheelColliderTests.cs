@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
@@ -213,5 +214,76 @@ public sealed class WheelColliderTests
         Assert.InRange(gain, expected * 0.97f, expected * 1.01f);
         // Straight down the slope, along the car's forward.
         Assert.True(Vector3.Dot(Vector3.Normalize(free.Body.Velocity), free.Car.Transform.Forward) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData(LayerMask.Ground, false, true)]
+    [InlineData(LayerMask.Ground, true, true)]
+    [InlineData(LayerMask.IgnoreRaycast, false, false)]
+    [InlineData(LayerMask.IgnoreRaycast, true, false)]
+    [InlineData(LayerMask.Water, true, false)]
+    public void Wheels_see_the_ground_by_the_collision_matrix_whatever_else_it_ignores(int groundLayer, bool ignoreWaterWithDefault, bool grounded)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Ground.Layer = groundLayer;
+        // An ignored pair elsewhere in the matrix must not change what a wheel on Default sees.
+        Wingwheel.Platform.Physics.Physics.IgnoreLayerCollision(LayerMask.Water, LayerMask.Default, ignoreWaterWithDefault);
+        rig.Seconds(0.5f);
+        Assert.All(rig.Wheels, w => Assert.Equal(grounded, w.IsGrounded));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Switched_off_wheel_reports_no_ground_and_carries_its_load_again_when_back(bool byObject)
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Seconds(1f);
+        var wheel = rig.Wheels[0];
+        void Switch(bool on)
+        {
+            if (byObject)
+            {
+                wheel.GameObject.SetActive(on);
+            }
+            else
+            {
+                wheel.Enabled = on;
+            }
+        }
+
+        Switch(false);
+        rig.Step();
+        Assert.False(wheel.IsGrounded);
+        Assert.False(wheel.GetGroundHit(out var hit));
+        Assert.Equal(0f, hit.Force);
+        Assert.True(rig.Wheels[3].IsGrounded);
+
+        Switch(true);
+        rig.Seconds(0.5f);
+        Assert.True(wheel.GetGroundHit(out hit));
+        Assert.True(hit.Force > 0f);
+        Assert.Equal(CarRig.Mass / 4f, wheel.SprungMass, 0.5f);
+    }
+
+    [Fact]
+    public void Braked_car_rides_along_on_a_kinematic_platform_moved_by_hand()
+    {
+        var rig = new CarRig(dropHeight: 0f);
+        rig.Ground.Transform.Position = new Vector3(0f, -10f, 0f);
+        // Made after the car, so it comes later in the step than the wheels standing on it.
+        var deck = PhysicsScene.Box("Deck", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var platform = deck.GameObject.AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        rig.Body.NeverSleep = true;
+        rig.SetBrake(5000f);
+        rig.Seconds(1f);
+        for (var i = 0; i < 100; i++)
+        {
+            platform.MovePosition(platform.Position + new Vector3(2f * CarRig.Dt, 0f, 0f));
+            rig.Step();
+        }
+        Assert.Equal(2f, rig.Body.Velocity.X, 0.05f);
+        Assert.All(rig.Wheels, w => Assert.True(w.IsGrounded));
     }
 }
