@@ -66,6 +66,8 @@ internal static class Program
         const int Warm = 60;
         var all = host.Frames.ToArray();
         var game = all[Math.Min(Warm, all.Length)..];
+        var steps = host.StepTimes.ToArray();
+        var draws = host.DrawTimes.ToArray();
         var first = host.Frames.Total - host.Frames.Count + Math.Min(Warm, all.Length);
         var bareAll = BareDrawLoop.Run(items ?? [], path, seconds, window.Width, window.Height);
         var bare = bareAll[Math.Min(Warm, bareAll.Length)..];
@@ -73,7 +75,7 @@ internal static class Program
         var gm = Percentile(game, 0.5f);
         var bm = Percentile(bare, 0.5f);
         Console.WriteLine($"free flight   median {gm * 1000f:0.00} ms  p99 {Percentile(game, 0.99f) * 1000f:0.00} ms  ({game.Length} frames, {items?.Count ?? 0} meshes)");
-        Console.WriteLine($"  of which    step median {Percentile(host.StepTimes.ToArray()[Warm..], 0.5f) * 1000f:0.00} ms, drawing median {Percentile(host.DrawTimes.ToArray()[Warm..], 0.5f) * 1000f:0.00} ms (drawing ends at the buffer swap)");
+        Console.WriteLine($"  of which    step median {Percentile(steps[Math.Min(Warm, steps.Length)..], 0.5f) * 1000f:0.00} ms, drawing median {Percentile(draws[Math.Min(Warm, draws.Length)..], 0.5f) * 1000f:0.00} ms (drawing ends at the buffer swap)");
         Console.WriteLine($"bare loop     median {bm * 1000f:0.00} ms  p99 {Percentile(bare, 0.99f) * 1000f:0.00} ms  ({bare.Length} frames)");
         Console.WriteLine($"ratio         median {gm / bm:0.00}  p99 {Percentile(game, 0.99f) / Percentile(bare, 0.99f):0.00}");
         // A shift is done in frame n; that frame's time is the one recorded at the start of frame n + 1.

@@ -167,7 +167,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
     }
 
-    private double Mix(AudioClip clip, double cursor, float pitch, bool loop, float gl, float gr, out bool ended)
+    internal double Mix(AudioClip clip, double cursor, float pitch, bool loop, float gl, float gr, out bool ended)
     {
         ended = false;
         var data = clip.Samples;
@@ -194,7 +194,8 @@ internal sealed unsafe class AudioOutput : IDisposable
                     ended = true;
                     break;
                 }
-                cursor -= n;
+                // A step can pass more than a whole clip (a few samples played fast).
+                cursor %= n;
             }
             var k = (int)cursor;
             var f = (float)(cursor - k);

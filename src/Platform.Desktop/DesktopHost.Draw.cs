@@ -17,6 +17,7 @@ public sealed partial class DesktopHost
     private bool _hasStereo;
     private string _fpsText = "";
     private float _fpsRefresh;
+    private bool _screenshotFailed;
 
     private void DrawFrame(DesktopOptions options, string? screenshot)
     {
@@ -75,6 +76,7 @@ public sealed partial class DesktopHost
             if (!Raylib.ExportImage(image, screenshot))
             {
                 Console.Error.WriteLine($"The screenshot could not be written to '{screenshot}'.");
+                _screenshotFailed = true;
             }
             Raylib.UnloadImage(image);
         }

@@ -50,7 +50,8 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, <see cref="DesktopOptions.Seconds"/> have
-    /// passed or <see cref="Finished"/> says so. Returns the process exit code.
+    /// passed or <see cref="Finished"/> says so. Returns the process exit code: 0, 3 when no window could be
+    /// opened, 4 when the screenshot asked for could not be written.
     /// </summary>
     public int Run(DesktopOptions options)
     {
@@ -166,6 +167,6 @@ public sealed partial class DesktopHost
                 break;
             }
         }
-        return 0;
+        return _screenshotFailed ? 4 : 0;
     }
 }

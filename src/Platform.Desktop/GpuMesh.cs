@@ -31,9 +31,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             return g;
         }
+        // Checked before the old upload is freed: a mesh that fails keeps a live handle, so closing the
+        // window frees it once rather than twice.
+        mesh.Validate();
         var known = mesh.BackendHandle is GpuMesh;
         (mesh.BackendHandle as GpuMesh)?.Dispose();
-        mesh.Validate();
         var parts = new Raylib_cs.Mesh[mesh.SubMeshCount];
         for (var s = 0; s < parts.Length; s++)
         {

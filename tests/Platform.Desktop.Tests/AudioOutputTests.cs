@@ -26,6 +26,22 @@ public sealed class AudioOutputTests
         Assert.True(r < 0.5f * l);
     }
 
+    [Theory]
+    [InlineData(1, 3f)]
+    [InlineData(2, 9f)]
+    [InlineData(64, 1.5f)]
+    public void A_looped_clip_keeps_playing_at_any_pitch_even_when_a_step_passes_the_whole_clip(int samples, float pitch)
+    {
+        using var output = new AudioOutput(enable: false);
+        var clip = new Wingwheel.Platform.Audio.AudioClip("tick", new float[samples], 22050);
+        var cursor = 0.0;
+        for (var block = 0; block < 3; block++)
+        {
+            cursor = output.Mix(clip, cursor, pitch, loop: true, 1f, 1f, out var ended);
+            Assert.False(ended);
+        }
+    }
+
     [Fact]
     public void Without_a_device_the_output_does_nothing_and_closes_cleanly()
     {

@@ -29,7 +29,7 @@ public sealed class RescueTask : LevelTask
             if (animator is not null)
             {
                 animator.SetTrigger("Hold");
-                FindDirectChild("Quad")?.SetActive(false);
+                Transform.Find("Quad")?.GameObject.SetActive(false);
             }
             Attach(targ);
         }
@@ -46,18 +46,5 @@ public sealed class RescueTask : LevelTask
         Transform.Position = to.Transform.Position;
         Transform.Rotation = Rotation.FromToRotation(System.Numerics.Vector3.UnitY, -to.Transform.Forward);
         Transform.SetParent(to.Transform, worldPositionStays: true);
-    }
-
-    private GameObject? FindDirectChild(string name)
-    {
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i).GameObject;
-            if (child.Name == name)
-            {
-                return child;
-            }
-        }
-        return null;
     }
 }

@@ -64,25 +64,12 @@ public sealed class Waypoints : Behaviour
     /// <summary>Rebuilds the points from the children of the "Waypoints" child (or of this object), in child order.</summary>
     public void Set()
     {
-        var source = FindDirectChild("Waypoints") ?? Transform;
+        var source = Transform.Find("Waypoints") ?? Transform;
         var points = new Vector3[source.ChildCount];
         for (var i = 0; i < points.Length; i++)
         {
             points[i] = source.GetChild(i).LocalPosition;
         }
         waypoints = points;
-    }
-
-    private Transform? FindDirectChild(string name)
-    {
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i);
-            if (child.GameObject.Name == name)
-            {
-                return child;
-            }
-        }
-        return null;
     }
 }

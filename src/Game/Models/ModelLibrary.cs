@@ -38,8 +38,8 @@ public static class ModelLibrary
                 "surround" when p.Length == 1 => CityModels.Surround,
                 "ground" when p.Length == 3 && p[1] is "plain" or "crossing" && Color.TryParseHex(p[2], out var block) => CityModels.Ground(p[1] == "crossing", block),
                 "markings" when p.Length == 2 && p[1] is "plain" or "crossing" => CityModels.Markings(p[1] == "crossing"),
-                "building" when p.Length == 6 => CityModels.Building(F(p[1]), F(p[2]), F(p[3]), I(p[4]), I(p[5])),
-                "patch" when p.Length == 4 && Color.TryParseHex(p[3], out var c) => CityModels.Patch(F(p[1]), F(p[2]), c),
+                "building" when p.Length == 6 => Building(F(p[1]), F(p[2]), F(p[3]), I(p[4]), I(p[5])),
+                "patch" when p.Length == 4 && Color.TryParseHex(p[3], out var c) => Size(F(p[1])) && Size(F(p[2])) ? CityModels.Patch(F(p[1]), F(p[2]), c) : null,
                 _ when p.Length == 1 => MeshPrimitives.ByName(name),
                 _ => null,
             };
@@ -77,6 +77,16 @@ public static class ModelLibrary
             return m;
         }
     }
+
+    /// <summary>Largest building side or height a scene may ask for; far beyond any tile, and its floors stay countable.</summary>
+    private const float MaxBuildingSize = 1000f;
+
+    private static Mesh? Building(float w, float h, float d, int colour, int seed) =>
+        Size(w) && Size(h) && Size(d) && w <= MaxBuildingSize && h <= MaxBuildingSize && d <= MaxBuildingSize && colour >= 0
+            ? CityModels.Building(w, h, d, colour, seed)
+            : null;
+
+    private static bool Size(float v) => float.IsFinite(v) && v >= 0f;
 
     private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 

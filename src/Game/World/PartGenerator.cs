@@ -75,20 +75,23 @@ public sealed class PartGenerator : Behaviour
 
     public IEnumerator CheckParts()
     {
-        yield return s_recheck;
-        if (!EngineObject.Alive(target))
+        // One routine for the whole run: a fresh one per check would allocate four times a second.
+        while (true)
         {
-            // The target was destroyed: keep the block as it stands and stop re-checking.
-            yield break;
+            yield return s_recheck;
+            if (!EngineObject.Alive(target))
+            {
+                // The target was destroyed: keep the block as it stands and stop re-checking.
+                yield break;
+            }
+            var pos = target!.Transform.Position;
+            var dx = (int)MathF.Round(pos.X / PartSize, MidpointRounding.ToEven);
+            var dz = (int)MathF.Round(pos.Z / PartSize, MidpointRounding.ToEven);
+            if (dx != odx || dz != ody)
+            {
+                Shift(dx, dz);
+            }
         }
-        var pos = target!.Transform.Position;
-        var dx = (int)MathF.Round(pos.X / PartSize, MidpointRounding.ToEven);
-        var dz = (int)MathF.Round(pos.Z / PartSize, MidpointRounding.ToEven);
-        if (dx != odx || dz != ody)
-        {
-            Shift(dx, dz);
-        }
-        StartCoroutine(CheckParts());
     }
 
     private void Shift(int dx, int dz)

@@ -40,7 +40,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         {
             return false;
         }
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
         {
             return false;
         }

@@ -44,19 +44,12 @@ public sealed class Material
         set => SetColor(MainColor, value);
     }
 
-    /// <summary>Bumped on every change, so a backend can skip unchanged uploads.</summary>
-    public int Version { get; private set; }
-
     public bool HasProperty(string name) => _colors.ContainsKey(name);
 
     /// <summary>The named colour; black for a property the material does not have.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Black;
 
-    public void SetColor(string name, Color value)
-    {
-        _colors[name] = value;
-        Version++;
-    }
+    public void SetColor(string name, Color value) => _colors[name] = value;
 
     /// <summary>Sets the reflect colour and returns the material (for building materials in one expression).</summary>
     public Material WithReflect(Color reflect)

@@ -24,7 +24,8 @@ public sealed class Mesh
         set
         {
             _vertices = value;
-            Changed();
+            Bounds = BoundsOf(value);
+            Version++;
         }
     }
 
@@ -35,7 +36,7 @@ public sealed class Mesh
         set
         {
             _normals = value;
-            Changed();
+            Version++;
         }
     }
 
@@ -46,7 +47,7 @@ public sealed class Mesh
         set
         {
             _colors = value;
-            Changed();
+            Version++;
         }
     }
 
@@ -87,7 +88,7 @@ public sealed class Mesh
             _subMeshes = grown;
         }
         _subMeshes[subMesh] = indices;
-        Changed();
+        Version++;
     }
 
     /// <summary>Checks that the arrays agree and every index points at a vertex.</summary>
@@ -113,23 +114,20 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Recomputes the bounds from the vertices.</summary>
-    private void Changed()
+    private static (Vector3 Min, Vector3 Max) BoundsOf(Vector3[] vertices)
     {
-        Version++;
-        if (_vertices.Length == 0)
+        if (vertices.Length == 0)
         {
-            Bounds = (Vector3.Zero, Vector3.Zero);
-            return;
+            return (Vector3.Zero, Vector3.Zero);
         }
-        var min = _vertices[0];
+        var min = vertices[0];
         var max = min;
-        foreach (var v in _vertices)
+        foreach (var v in vertices)
         {
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        Bounds = (min, max);
+        return (min, max);
     }
 
     public override string ToString() => Name;

@@ -196,6 +196,16 @@ public sealed class PartGeneratorTests
     }
 
     [Fact]
+    public void Re_checking_a_still_block_allocates_nothing()
+    {
+        Generator(new Vector3(10f, 0f, -20f), 0f, 1f);
+        Run(0.6f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_main_child_shows_only_on_the_centre_tile_after_a_shift()
     {
         var gen = Generator(Vector3.Zero, 0f, 1f);

@@ -86,5 +86,8 @@ public sealed class MeshRendererTests
     [InlineData("FF8000")]
     [InlineData("#FF80")]
     [InlineData("#GG8000")]
+    [InlineData("# F8000")]
+    [InlineData("#FF800 ")]
+    [InlineData("#FF8000  ")]
     public void Bad_hex_colours_are_refused(string text) => Assert.False(Color.TryParseHex(text, out _));
 }
