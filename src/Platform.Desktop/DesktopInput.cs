@@ -30,6 +30,8 @@ internal sealed class DesktopInput
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
     private bool _captured;
+
+    private bool _swallowLeft;
     private bool _touch;
     private float _lastClick = -10f;
     private float _lastPadA = -10f;
@@ -102,13 +104,21 @@ internal sealed class DesktopInput
         }
 
         // Touchpad press: any of the three held.
+        var capturedNow = false;
         if (canCapture && !_captured && Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsWindowFocused())
         {
             Raylib.DisableCursor();
             _captured = true;
             _wanted = true;
+            capturedNow = true;
+            // The click that takes the mouse back is not a throttle press nor half a double tap.
+            _swallowLeft = true;
         }
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space)
+        if (_swallowLeft && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            _swallowLeft = false;
+        }
+        var held = (!_swallowLeft && Raylib.IsMouseButtonDown(MouseButton.Left)) || Raylib.IsKeyDown(KeyboardKey.Space)
             || (pad && Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0f);
         if (held != _touch)
         {
@@ -144,7 +154,7 @@ internal sealed class DesktopInput
         }
 
         // Double tap.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!capturedNow && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             if (now - _lastClick <= DoubleWindow)
             {
