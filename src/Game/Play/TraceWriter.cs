@@ -32,6 +32,27 @@ public sealed class TraceWriter : IDisposable
 
     public bool KeepLines { get; }
 
+    /// <summary>
+    /// Opens a trace file for writing, creating its folder; a path that cannot be written is bad input,
+    /// reported with the path rather than as a crash.
+    /// </summary>
+    public static StreamWriter OpenFile(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionException($"{path}: cannot write the trace: {e.Message}");
+        }
+    }
+
     /// <summary>Every line written, when <see cref="KeepLines"/> is set (tests read them).</summary>
     public List<string> Lines { get; } = [];
 
