@@ -4,6 +4,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Play;
 
@@ -19,7 +20,7 @@ public sealed class TraceWriter : IDisposable
     private readonly MemoryStream _buffer = new();
     private readonly Utf8JsonWriter _json;
     private System.Numerics.Vector3 _lastPos;
-    private bool _hasLastPos;
+    private GameObject? _lastPlayer;
     private float _lastTime;
 
     public TraceWriter(TextWriter? output, IEnumerable<ITraceSection> sections, bool keepLines)
@@ -116,14 +117,15 @@ public sealed class TraceWriter : IDisposable
         if (player is null || player.IsDestroyed)
         {
             w.WriteNull("player");
-            _hasLastPos = false;
+            _lastPlayer = null;
             return;
         }
         var t = player.Transform;
         var pos = t.Position;
-        var vel = PlayerVelocity.Of(player, pos, _hasLastPos ? _lastPos : pos, elapsed);
+        // A new player (another vehicle, a reloaded scene) has no previous position of its own.
+        var vel = PlayerVelocity.Of(player, pos, player == _lastPlayer ? _lastPos : pos, elapsed);
         _lastPos = pos;
-        _hasLastPos = true;
+        _lastPlayer = player;
         w.WriteStartObject("player");
         WriteVector(w, "pos", pos);
         WriteVector(w, "rot", t.EulerAngles);
