@@ -36,7 +36,7 @@ internal static class Program
         TextWriter? trace = null;
         try
         {
-            trace = options.TracePath is null ? null : new StreamWriter(options.TracePath);
+            trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
             using var session = new GameSession(options, GameContent.Scenes(), trace);
             session.Start();
             // A scripted run is not the player's: leave the mouse alone and stop where the run ends.

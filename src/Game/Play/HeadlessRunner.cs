@@ -11,15 +11,7 @@ public static class HeadlessRunner
         TextWriter? trace = null;
         try
         {
-            if (options.TracePath is not null)
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(options.TracePath));
-                if (dir is not null)
-                {
-                    Directory.CreateDirectory(dir);
-                }
-                trace = new StreamWriter(options.TracePath, append: false) { AutoFlush = false };
-            }
+            trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
             using var session = new GameSession(options, scenes(), trace);
             session.Start();
             session.RunToEnd();

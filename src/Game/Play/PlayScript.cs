@@ -112,10 +112,12 @@ public sealed class PlayScript
             case "key":
                 {
                     Count(2, 2, "key <Name> down|up");
-                    if (!Enum.TryParse<Key>(w[2], ignoreCase: false, out var key) || key == Key.None || !Enum.IsDefined(key))
+                    // By exact name only: enum parsing also takes numbers and comma lists ("12" would press A).
+                    if (w[2] == nameof(Key.None) || !Enum.IsDefined(typeof(Key), w[2]))
                     {
                         throw Error($"unknown key '{w[2]}' (for example Escape, Space, F, Up)");
                     }
+                    var key = Enum.Parse<Key>(w[2]);
                     var down = w[3] switch
                     {
                         "down" => true,

@@ -4,6 +4,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Play;
 
@@ -19,7 +20,7 @@ public sealed class TraceWriter : IDisposable
     private readonly MemoryStream _buffer = new();
     private readonly Utf8JsonWriter _json;
     private System.Numerics.Vector3 _lastPos;
-    private bool _hasLastPos;
+    private GameObject? _lastPlayer;
     private float _lastTime;
 
     public TraceWriter(TextWriter? output, IEnumerable<ITraceSection> sections, bool keepLines)
@@ -31,6 +32,27 @@ public sealed class TraceWriter : IDisposable
     }
 
     public bool KeepLines { get; }
+
+    /// <summary>
+    /// Opens a trace file for writing, creating its folder; a path that cannot be written is bad input,
+    /// reported with the path rather than as a crash.
+    /// </summary>
+    public static StreamWriter OpenFile(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+            return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new OptionException($"{path}: cannot write the trace: {e.Message}");
+        }
+    }
 
     /// <summary>Every line written, when <see cref="KeepLines"/> is set (tests read them).</summary>
     public List<string> Lines { get; } = [];
@@ -95,14 +117,15 @@ public sealed class TraceWriter : IDisposable
         if (player is null || player.IsDestroyed)
         {
             w.WriteNull("player");
-            _hasLastPos = false;
+            _lastPlayer = null;
             return;
         }
         var t = player.Transform;
         var pos = t.Position;
-        var vel = PlayerVelocity.Of(player, pos, _hasLastPos ? _lastPos : pos, elapsed);
+        // A new player (another vehicle, a reloaded scene) has no previous position of its own.
+        var vel = PlayerVelocity.Of(player, pos, player == _lastPlayer ? _lastPos : pos, elapsed);
         _lastPos = pos;
-        _hasLastPos = true;
+        _lastPlayer = player;
         w.WriteStartObject("player");
         WriteVector(w, "pos", pos);
         WriteVector(w, "rot", t.EulerAngles);

@@ -8,9 +8,8 @@ public sealed class AnimationCurve
 {
     public AnimationCurve(params Keyframe[] keys)
     {
-        var sorted = (Keyframe[])keys.Clone();
-        Array.Sort(sorted, static (a, b) => a.Time.CompareTo(b.Time));
-        Keys = sorted;
+        // A stable sort: two keys at one time are a step, and swapping them would turn it around.
+        Keys = [.. keys.OrderBy(static k => k.Time)];
     }
 
     public Keyframe[] Keys { get; }

@@ -48,7 +48,8 @@ public sealed class HeadMountedViewer
     {
         if (_fadeRate > 0f)
         {
-            Fade = MathF.Min(1f, Fade + _fadeRate * unscaledDt);
+            // An instant fade has an infinite rate; times a zero-length frame that would be NaN, not black.
+            Fade = float.IsPositiveInfinity(_fadeRate) ? 1f : MathF.Min(1f, Fade + _fadeRate * unscaledDt);
         }
         while (_queued.TryDequeue(out var e))
         {

@@ -105,6 +105,11 @@ public sealed class GameObject : EngineObject
         {
             throw new InvalidOperationException("An object has exactly one transform.");
         }
+        if (component.IsAttached)
+        {
+            // Attached twice it would sit in two component lists and run every call twice.
+            throw new InvalidOperationException($"{component} is already attached to an object.");
+        }
         component.AttachTo(this);
         Components.Add(component);
         Runtime.OnComponentAdded(component);

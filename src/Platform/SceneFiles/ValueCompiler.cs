@@ -295,7 +295,9 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             throw where.Error(v, $"{A(type)} is given by name ({names}), not {v.Describe()}");
         }
         var text = v.Text.Trim();
-        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || !Enum.TryParse(type, text, false, out var value))
+        // Enum parsing ORs comma-separated names together; only a flags enum means that.
+        var combined = text.Contains(',') && !type.IsDefined(typeof(FlagsAttribute), false);
+        if (text.Length == 0 || char.IsDigit(text[0]) || text[0] == '-' || combined || !Enum.TryParse(type, text, false, out var value))
         {
             throw where.Error(v, $"{type.Name} has no value named '{v.Text}' (names: {names})");
         }

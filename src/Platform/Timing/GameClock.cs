@@ -8,6 +8,8 @@ namespace Wingwheel.Platform.Timing;
 public sealed class GameClock
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+    private float _maximumDeltaTime = 1f / 3f;
 
     // Sums are kept in double so thousands of 0.02 s frames still read as whole multiples.
     internal double TimeSum;
@@ -26,7 +28,11 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>The physics step in game seconds; 0.02 by default.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = PositiveTime(value);
+    }
 
     /// <summary>Game time of the physics clock.</summary>
     public float FixedTime => (float)FixedSum;
@@ -35,7 +41,11 @@ public sealed class GameClock
     public int FrameCount { get; internal set; }
 
     /// <summary>Cap on a frame's scaled time, so a stall does not owe a burst of physics steps.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => _maximumDeltaTime;
+        set => _maximumDeltaTime = PositiveTime(value);
+    }
 
     /// <summary>True while the physics steps of a frame run.</summary>
     public bool InPhysicsStep { get; internal set; }
@@ -53,6 +63,12 @@ public sealed class GameClock
             _timeScale = value;
         }
     }
+
+    // A zero or negative step would never pay off the accumulator: the frame would spin forever.
+    private static float PositiveTime(float value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(name, value, "The time is a finite number of seconds above 0.");
 
     internal float FrameDeltaTime;
     internal float Accumulator;

@@ -159,4 +159,16 @@ public sealed class SessionTests : IDisposable
         var unknownScene = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--scene", "nowhere"]), GameContent.Scenes, errors);
         Assert.Equal(2, unknownScene);
     }
+
+    [Fact]
+    public void The_runner_reports_a_trace_path_it_cannot_write_and_exits_non_zero()
+    {
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var trace = Path.Combine(blocker, "trace.jsonl");
+        var errors = new StringWriter();
+        var code = HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--frames", "1", "--trace", trace]), GameContent.Scenes, errors);
+        Assert.Equal(2, code);
+        Assert.Contains($"{trace}: cannot write the trace", errors.ToString());
+    }
 }

@@ -14,6 +14,20 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_already_on_an_object_cannot_be_added_again_and_runs_once_a_frame()
+    {
+        var a = new GameObject("a");
+        var r = a.AddComponent<Recorder>();
+        var b = new GameObject("b");
+        Assert.Throws<InvalidOperationException>(() => a.AddComponent(r));
+        Assert.Throws<InvalidOperationException>(() => b.AddComponent(r));
+        Assert.Same(a, r.GameObject);
+        Assert.Null(b.GetComponent<Recorder>());
+        _rt.Frame(0.02f);
+        Assert.Equal(1, Recorder.Journal.Count(static j => j == "r.Update"));
+    }
+
+    [Fact]
     public void One_frame_runs_the_calls_in_the_documented_order()
     {
         var go = new GameObject("a");

@@ -40,4 +40,17 @@ public sealed class ViewerInputTests
         _rt.Frame(0.02f);
         Assert.Equal(5, seen.Count);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 0.02f, 1f)]
+    [InlineData(-1f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1f, 0.25f, 0.25f)]
+    public void A_fade_reaches_black_over_its_time_even_on_a_zero_length_frame(float seconds, float dt, float fade)
+    {
+        _rt.Viewer.FadeOut(seconds);
+        _rt.Frame(dt);
+        Assert.Equal(fade, _rt.Viewer.Fade, 5);
+    }
 }

@@ -55,6 +55,7 @@ public sealed class SceneFileErrorTests : IDisposable
     [InlineData(Car + "\"count\": 1.5" + CarEnd, "", 4, "an int takes a whole number, not 1.5")]
     [InlineData(Car + "\"count\": 3000000000" + CarEnd, "", 4, "out of range for an int")]
     [InlineData(Car + "\"mode\": \"Water\"" + CarEnd, "", 4, "TestMode has no value named 'Water' (names: Road, Air)")]
+    [InlineData(Car + "\"mode\": \"Road, Air\"" + CarEnd, "", 4, "TestMode has no value named 'Road, Air' (names: Road, Air)")]
     [InlineData(Car + "\"mode\": \"1\"" + CarEnd, "", 4, "no value named '1'")]
     [InlineData(Car + "\"mode\": 1" + CarEnd, "", 4, "a TestMode is given by name (Road, Air), not the number 1")]
     [InlineData(Car + "\"names\": \"a\"" + CarEnd, "", 4, "expected an array of string")]
