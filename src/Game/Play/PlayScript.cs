@@ -212,7 +212,7 @@ public sealed class PlayScript
             var ok = true;
             for (var k = 0; k < parts.Length && ok; k++)
             {
-                ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out c[k]);
+                ok = float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out c[k]) && float.IsFinite(c[k]);
             }
             if (ok)
             {

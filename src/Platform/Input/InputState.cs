@@ -13,7 +13,15 @@ public sealed class InputState
     private readonly Queue<(Key Key, bool Down)> _queued = new();
 
     /// <summary>Queues a key change for the next frame.</summary>
-    public void QueueKey(Key key, bool down) => _queued.Enqueue((key, down));
+    public void QueueKey(Key key, bool down)
+    {
+        // Checked here, where the bad value comes from, rather than when the next frame indexes with it.
+        if ((uint)key >= (uint)s_keyCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key.");
+        }
+        _queued.Enqueue((key, down));
+    }
 
     public bool GetKey(Key key) => _held[(int)key];
 

@@ -20,7 +20,7 @@ public sealed class PlayScriptTests
             1.5 tilt 0.1 0 -1
             1.5 axis Vertical 1
             1.5 named Throttle 0.5
-            1.5 call setwings true 3 2.5 1,0,0,1 hello
+            1.5 call setwings true 3 2.5 1,0,0,1 hello nan,1,1
             1.5 tap /Menu/Play
             1.5 drag /Pad 10 20 30 40 0.5
             1.5 load playground
@@ -40,6 +40,8 @@ public sealed class PlayScriptTests
         Assert.Equal(2.5f, call.Arguments[2]);
         Assert.Equal(new Vector4(1, 0, 0, 1), call.Arguments[3]);
         Assert.Equal("hello", call.Arguments[4]);
+        // A colour must be made of finite numbers; anything else stays text.
+        Assert.Equal("nan,1,1", call.Arguments[5]);
         var drag = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Drag);
         Assert.Equal(new Vector4(10, 20, 30, 40), drag.DragPoints);
         Assert.Equal(0.5f, drag.Value);
