@@ -15,9 +15,14 @@ public static class LayerMask
     public const int Buildings = 10;
     public const int Triggers = 11;
 
-    private static readonly RuntimeSlot<string[]> s_names = new(CreateNames);
+    private static readonly string[] s_builtIn = BuiltIn();
 
-    private static string[] CreateNames()
+    private static readonly RuntimeSlot<string[]> s_names = new(static () => (string[])s_builtIn.Clone());
+
+    /// <summary>The names every runtime starts with, by layer (empty for unnamed layers).</summary>
+    internal static IReadOnlyList<string> BuiltInNames => s_builtIn;
+
+    private static string[] BuiltIn()
     {
         var names = new string[32];
         Array.Fill(names, "");

@@ -17,18 +17,8 @@ namespace Wingwheel.Platform.SceneFiles;
 public sealed class SceneFileLoader
 {
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = [];
-    private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal)
-    {
-        ["Default"] = 0,
-        ["TransparentFX"] = 1,
-        ["Ignore Raycast"] = 2,
-        ["Water"] = 4,
-        ["UI"] = 5,
-        ["Player"] = 8,
-        ["Ground"] = 9,
-        ["Buildings"] = 10,
-        ["Triggers"] = 11,
-    };
+    // Scene files are checked before any runtime exists, so they start from the built-in names, not a runtime's.
+    private readonly Dictionary<string, int> _layers = BuiltInLayers();
     private readonly Dictionary<string, SceneJsonValue> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ScenePlan> _prefabPlans = new(StringComparer.Ordinal);
     private readonly List<string> _prefabsBeingChecked = [];
@@ -57,6 +47,20 @@ public sealed class SceneFileLoader
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
         _layers[name] = layer;
+    }
+
+    private static Dictionary<string, int> BuiltInLayers()
+    {
+        var layers = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = LayerMask.BuiltInNames;
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i].Length > 0)
+            {
+                layers[names[i]] = i;
+            }
+        }
+        return layers;
     }
 
     /// <summary>Reads and checks a scene file; the scene is named after the file, less ".scene.json".</summary>
