@@ -42,6 +42,11 @@ public sealed partial class DesktopHost
 
     public FrameTimes DrawTimes { get; } = new(16384);
 
+    /// <summary>Real seconds spent building each frame's render list, and submitting it (up to the interface).</summary>
+    public FrameTimes BuildTimes { get; } = new(16384);
+
+    public FrameTimes SubmitTimes { get; } = new(16384);
+
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
