@@ -24,6 +24,11 @@ internal static class Program
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;
         return options.Headless
@@ -46,6 +51,8 @@ internal static class Program
             {
                 Step = session.Step,
                 Finished = () => session.QuitRequested || (timed && session.Finished),
+                Title = GameVersion.Title,
+                IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
             session.Finish();

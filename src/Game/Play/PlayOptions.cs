@@ -20,12 +20,15 @@ public sealed class PlayOptions
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool ShowVersion { get; set; }
+
     /// <summary>Options for the window (width, height, fullscreen, screenshot, fps, stereo), passed through as given.</summary>
     public List<string> WindowArgs { get; } = [];
 
     public static readonly string Usage =
         "usage: Wingwheel [--headless] [--scene N|NAME] [--level N] [--seconds S | --frames N] [--dt 0.02] [--physics-dt 0.02]\n" +
-        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR]\n" +
+        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR] [--version]\n" +
         "                 [--width W] [--height H] [--fullscreen] [--screenshot FILE --at S] [--fps] [--stereo] [--quality N] [--mute]";
 
     private static readonly HashSet<string> s_windowFlags = new(StringComparer.Ordinal) { "--fullscreen", "--fps", "--stereo", "--mute" };
@@ -60,6 +63,7 @@ public sealed class PlayOptions
                 case "--trace": o.TracePath = Next(); break;
                 case "--trace-every": o.TraceEvery = ParseInt(a, Next(), 1); break;
                 case "--prefs": o.PrefsDirectory = Next(); break;
+                case "--version": o.ShowVersion = true; break;
                 case "--help" or "-h": throw new OptionException(Usage);
                 default:
                     if (s_windowFlags.Contains(a))
