@@ -42,6 +42,12 @@ public sealed partial class DesktopHost
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
+    /// <summary>The window's title.</summary>
+    public string Title { get; set; } = "Wingwheel";
+
+    /// <summary>A PNG shown as the window's icon; none when null or unreadable.</summary>
+    public string? IconPath { get; set; }
+
     /// <summary>Real seconds of frame time, most recent last (for the overlay and benchmarks).</summary>
     public FrameTimes Frames { get; } = new(16384);
 
@@ -67,15 +73,17 @@ public sealed partial class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Wingwheel");
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (no display?).");
+            FatalMessage.Show(Title, "The window could not be opened: there is no display, or no OpenGL 3.3 "
+                + "context could be made (install or update the graphics driver; on Debian or Ubuntu the package libgl1).");
             return 3;
         }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib.SetTargetFPS(options.TargetFps);
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
@@ -102,6 +110,23 @@ public sealed partial class DesktopHost
             GpuMesh.ReleaseAll();
             Raylib.CloseWindow();
         }
+    }
+
+    private void SetIcon()
+    {
+        if (IconPath is null || !File.Exists(IconPath))
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(IconPath);
+        if (image.Width == 0)
+        {
+            // A broken icon only costs the icon.
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private int Loop(DesktopOptions options)

@@ -19,17 +19,17 @@ internal sealed class DesktopInput
     /// <summary>The mouse is held for head look (not free for the interface).</summary>
     public bool Captured => _recogniser.Captured;
 
-    /// <summary>The mouse may be taken for head look (off in scripted runs, where the mouse is not the player's).</summary>
-    public bool MayCapture
-    {
-        get => _recogniser.MayCapture;
-        set => _recogniser.MayCapture = value;
-    }
+    /// <summary>
+    /// The mouse may be taken for head look (off in scripted runs, where the mouse is not the player's). It
+    /// is never taken while on-screen controls that the pointer works are shown.
+    /// </summary>
+    public bool MayCapture { get; set; } = true;
 
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
         _sampler.Read(_sample, dt, now);
+        _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
         _recogniser.Recognise(_sample, runtime.Input.Steering, runtime.Input.Bindings, _result);
         if (_result.Captured != _cursorHidden)
         {
