@@ -19,6 +19,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly LitShader _lit = new();
     private readonly SkyShader _sky = new();
+    private readonly GlowDrawer _glows = new();
     private readonly Raylib_cs.Material _litMaterial;
     private readonly Raylib_cs.Material _skyMaterial;
     private readonly List<MeshRenderer> _renderers = [];
@@ -139,6 +140,10 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         DrawnCount = drawn;
+        if (ViewOf(cam, out _, out _) is Camera3D view)
+        {
+            _glows.Draw(runtime, view, camPos, camFwd, far);
+        }
     }
 
     private void DrawSky(Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
@@ -226,6 +231,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         _lit.Dispose();
         _sky.Dispose();
+        _glows.Dispose();
     }
 
     private readonly record struct Item(GpuMesh Mesh, int Part, GameMaterial Material, Matrix4x4 World, float Distance);

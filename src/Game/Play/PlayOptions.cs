@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
 
@@ -20,12 +21,15 @@ public sealed class PlayOptions
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
 
+    /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
+    public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];
+
     /// <summary>Options for the window (width, height, fullscreen, screenshot, fps, stereo), passed through as given.</summary>
     public List<string> WindowArgs { get; } = [];
 
     public static readonly string Usage =
         "usage: Wingwheel [--headless] [--scene N|NAME] [--level N] [--seconds S | --frames N] [--dt 0.02] [--physics-dt 0.02]\n" +
-        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR]\n" +
+        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR] [--pref KEY=VALUE]...\n" +
         "                 [--width W] [--height H] [--fullscreen] [--screenshot FILE --at S] [--fps] [--stereo] [--quality N] [--mute]";
 
     private static readonly HashSet<string> s_windowFlags = new(StringComparer.Ordinal) { "--fullscreen", "--fps", "--stereo", "--mute" };
@@ -60,6 +64,7 @@ public sealed class PlayOptions
                 case "--trace": o.TracePath = Next(); break;
                 case "--trace-every": o.TraceEvery = ParseInt(a, Next(), 1); break;
                 case "--prefs": o.PrefsDirectory = Next(); break;
+                case "--pref": o.Prefs.Add(ParsePref(a, Next())); break;
                 case "--help" or "-h": throw new OptionException(Usage);
                 default:
                     if (s_windowFlags.Contains(a))
@@ -83,6 +88,33 @@ public sealed class PlayOptions
             throw new OptionException("give --seconds or --frames, not both");
         }
         return o;
+    }
+
+    /// <summary>KEY=VALUE: an integer when VALUE is one, a float when it has a decimal point, text otherwise.</summary>
+    internal static KeyValuePair<string, PrefValue> ParsePref(string option, string text)
+    {
+        var eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0)
+        {
+            throw new OptionException($"option {option} takes KEY=VALUE with a key before the '=', not '{text}'");
+        }
+        var key = text[..eq];
+        var value = text[(eq + 1)..];
+        if (key.Trim().Length != key.Length || key.IndexOfAny(['\n', '\r']) >= 0)
+        {
+            throw new OptionException($"option {option}: the key '{key}' has blanks at its ends or a line break");
+        }
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i))
+        {
+            return new(key, PrefValue.Of(i));
+        }
+        if (value.Contains('.', StringComparison.Ordinal)
+            && float.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var f)
+            && float.IsFinite(f))
+        {
+            return new(key, PrefValue.Of(f));
+        }
+        return new(key, PrefValue.Of(value));
     }
 
     private static int ParseInt(string option, string text, int min)
