@@ -30,6 +30,7 @@ public sealed class RGBPanel : Behaviour
 
     private bool _quiet;
     private bool _hooked;
+    private MatColor? _target;
 
     protected override void OnEnable() => GameGUI.RegisterP("rgbbutton", rgbbutton);
 
@@ -69,7 +70,7 @@ public sealed class RGBPanel : Behaviour
         {
             return;
         }
-        var target = FindTarget();
+        var target = _target = FindTarget();
         if (target is { set: false })
         {
             // The car may start after the panel: its stored colours come first.
@@ -91,6 +92,19 @@ public sealed class RGBPanel : Behaviour
             _quiet = false;
         }
         setBackgrounds();
+    }
+
+    // A swatch or another panel may repaint the car; the sliders then start from what it shows.
+    protected override void Update()
+    {
+        if (_target is null || !Alive(_target) || _target.Current is not Color c)
+        {
+            return;
+        }
+        if (c.R != currcolor.R || c.G != currcolor.G || c.B != currcolor.B)
+        {
+            Refresh();
+        }
     }
 
     private MatColor? FindTarget()
