@@ -16,9 +16,6 @@ public sealed partial class DesktopHost
     private readonly DesktopInput _input = new();
     private SceneDrawer? _drawer;
     private AudioOutput? _audio;
-    private bool _help;
-    private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
-    private bool _mouseDown;
 
     public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
 
@@ -41,6 +38,11 @@ public sealed partial class DesktopHost
     public FrameTimes StepTimes { get; } = new(16384);
 
     public FrameTimes DrawTimes { get; } = new(16384);
+
+    /// <summary>Real seconds spent building each frame's render list, and submitting it (up to the interface).</summary>
+    public FrameTimes BuildTimes { get; } = new(16384);
+
+    public FrameTimes SubmitTimes { get; } = new(16384);
 
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
@@ -150,25 +152,6 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.Update(_runtime, dt, now);
-            if (!_input.Captured && !_runtime.Ui.Pointer.GesturePending)
-            {
-                // A free mouse is the interface's pointer (y up from the lower-left corner); a captured one
-                // is the head. Only changes are sent, and none while a scripted tap or drag runs, so the mouse
-                // never cuts a scripted gesture short.
-                var m = Raylib.GetMousePosition();
-                var sample = new System.Numerics.Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
-                var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-                if (sample != _mouse || down != _mouseDown)
-                {
-                    _mouse = sample;
-                    _mouseDown = down;
-                    _runtime.Ui.Pointer.QueuePointer(sample, down);
-                }
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F1))
-            {
-                _help = !_help;
-            }
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)
