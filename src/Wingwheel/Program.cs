@@ -28,6 +28,11 @@ internal static class Program
             Console.Out.Write(PlayCommandLine.Help());
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return 0;
+        }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;
         return options.Headless
@@ -69,6 +74,8 @@ internal static class Program
             {
                 Step = session.Step,
                 Finished = () => session.QuitRequested || (timed && session.Finished),
+                Title = GameVersion.Title,
+                IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
             session.Finish();
