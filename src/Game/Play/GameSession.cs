@@ -1,3 +1,4 @@
+using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
@@ -83,6 +84,7 @@ public sealed class GameSession : IDisposable
                     break;
             }
         }
+        DeskControls.Install(Runtime);
         Runtime.LoadSceneNow(StartScene);
     }
 
@@ -190,8 +192,7 @@ public sealed class GameSession : IDisposable
                 RequirePointer(c).Tap(FindElement(c));
                 break;
             case ScriptCommandKind.Drag:
-                var p = c.DragPoints;
-                RequirePointer(c).Drag(FindElement(c), p.X, p.Y, p.Z, p.W, c.Value);
+                RequirePointer(c).Drag(FindElement(c), c.DragPath, c.Value);
                 break;
             case ScriptCommandKind.Load:
                 var index = rt.Scenes.Resolve(c.Name);

@@ -103,12 +103,15 @@ public sealed class GarageContentTests : IDisposable
         var flight = Run("""
             1.0 call siren
             2.0 tap /HUD/Siren/Button
-            """, "--scene", "free-flight", "--seconds", "3");
+            3.0 key H down
+            3.1 key H up
+            """, "--scene", "free-flight", "--seconds", "3.5");
         Assert.All(flight, static o => Assert.Equal("police", o.GetProperty("car").GetProperty("name").GetString()));
         Assert.Equal(Gold, Colour(flight[0], "carcolor2"));
         Assert.False(At(flight, 0.9).GetProperty("siren").GetBoolean());
         Assert.True(At(flight, 1.5).GetProperty("siren").GetBoolean());
-        Assert.False(flight[^1].GetProperty("siren").GetBoolean());
+        Assert.False(At(flight, 2.9).GetProperty("siren").GetBoolean());
+        Assert.True(flight[^1].GetProperty("siren").GetBoolean());
     }
 
     [Fact]
