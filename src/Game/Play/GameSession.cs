@@ -175,8 +175,7 @@ public sealed class GameSession : IDisposable
                 RequirePointer(c).Tap(FindElement(c));
                 break;
             case ScriptCommandKind.Drag:
-                var p = c.DragPoints;
-                RequirePointer(c).Drag(FindElement(c), p.X, p.Y, p.Z, p.W, c.Value);
+                RequirePointer(c).Drag(FindElement(c), c.DragPath, c.Value);
                 break;
             case ScriptCommandKind.Load:
                 var index = rt.Scenes.Resolve(c.Name);
