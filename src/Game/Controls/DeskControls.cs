@@ -39,7 +39,7 @@ public sealed class DeskControls : Behaviour
         return desk;
     }
 
-    protected override void Awake() => _help = HelpOverlay.Build(Transform);
+    protected override void Awake() => _help = HelpOverlay.Build();
 
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no

@@ -52,6 +52,7 @@ public static class DeskTexts
         ["none"] = "-",
         ["wings.out"] = "WINGS OUT",
         ["wings.in"] = "WINGS IN",
+        ["tutorial.button"] = "TUTORIAL",
         ["tutorial.rise"] = "Hold {Throttle} to rise. The car turns toward where you look: move the mouse.",
         ["tutorial.forward"] = "Press {Forward} for forward mode: the thrusters tilt forward and you fly fast.",
         ["tutorial.view"] = "Press {View} to switch between the chase and the cockpit view.",
