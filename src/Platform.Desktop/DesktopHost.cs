@@ -76,13 +76,17 @@ public sealed partial class DesktopHost
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        if (GlPreflight.Check() is string why)
+        {
+            FatalMessage.Show(Title, NoWindow(why));
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            FatalMessage.Show(Title, "The window could not be opened: there is no display, or no OpenGL 3.3 "
-                + "context could be made (install or update the graphics driver; on Debian or Ubuntu the package libgl1).");
+            FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
             return 3;
         }
         try
@@ -116,6 +120,8 @@ public sealed partial class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    private static string NoWindow(string why) => $"The window could not be opened: {why}.";
 
     private void SetIcon()
     {
