@@ -182,7 +182,7 @@ public sealed class CarEffects : Behaviour
             forward.X, forward.Y, forward.Z, 0f,
             0f, 0f, 0f, 1f);
         wing.SetPositionAndRotation(wheel.Position + axle * 0.14f, Quaternion.CreateFromRotationMatrix(frame));
-        var grow = 0.3f + 0.7f * wingsOut;
+        var grow = 0.25f + 0.55f * wingsOut;
         wing.LocalScale = new Vector3(1f, grow, grow);
     }
 
