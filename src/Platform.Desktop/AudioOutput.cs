@@ -120,7 +120,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     }
 
     private void OnOneShot(AudioSource source, AudioClip clip, float volume) =>
-        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume, source.MinDistance, source.Pitch));
+        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume * (source.Interface ? 1f : AudioListener.EffectsVolume), source.MinDistance, source.Pitch));
 
     private void Fill(Vector3 ear, Vector3 right)
     {
@@ -133,7 +133,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             {
                 continue;
             }
-            Gains(s.Transform.Position, ear, right, s.Volume * master, s.MinDistance, out var gl, out var gr);
+            Gains(s.Transform.Position, ear, right, s.Volume * AudioListener.GainOf(s), s.MinDistance, out var gl, out var gr);
             v.Cursor = Mix(s.Clip, v.Cursor, s.Pitch, s.Loop, gl, gr, out var ended);
             if (ended)
             {

@@ -62,8 +62,26 @@ public sealed partial class DesktopHost
             Raylib.ClearBackground(bg);
             Draw3D(v, cam, near, far);
         }
-        _ui!.Draw(_runtime.Ui.DrawList);
-        DrawOverlay(options, w, h);
+        if (options.Stereo && view is Camera3D)
+        {
+            // Each eye gets the whole interface, at the same place, as a head-mounted viewer needs.
+            var eye = w / 2;
+            for (var x = 0; x <= eye; x += eye)
+            {
+                Raylib.BeginScissorMode(x, 0, eye, h);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(x, 0f, 0f);
+                _ui!.Draw(_runtime.Ui.DrawList, x, eye, h);
+                DrawOverlay(options, eye, h);
+                Rlgl.PopMatrix();
+                Raylib.EndScissorMode();
+            }
+        }
+        else
+        {
+            _ui!.Draw(_runtime.Ui.DrawList);
+            DrawOverlay(options, w, h);
+        }
         if (screenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -132,7 +150,7 @@ public sealed partial class DesktopHost
             Text("F1: controls", w - Measure("F1: controls", size) - 10, h - size - 8, size, new RlColor(255, 255, 255, 150));
         }
 
-        if (options.Fps)
+        if (options.Fps || _runtime.Device.FrameTimeOverlay)
         {
             _fpsRefresh -= Raylib.GetFrameTime();
             if (_fpsRefresh <= 0f)

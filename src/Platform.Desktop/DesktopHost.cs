@@ -59,12 +59,13 @@ public sealed partial class DesktopHost
         {
             QualitySettings.SetQualityLevel(q);
         }
+        TakeDisplayRequests(options);
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
+        if (_runtime.Device.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
         }
@@ -119,13 +120,16 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.Update(_runtime, dt, now);
+            SyncDisplay(options);
             if (!_input.Captured && !_runtime.Ui.Pointer.GesturePending)
             {
                 // A free mouse is the interface's pointer (y up from the lower-left corner); a captured one
                 // is the head. Only changes are sent, and none while a scripted tap or drag runs, so the mouse
                 // never cuts a scripted gesture short.
                 var m = Raylib.GetMousePosition();
-                var sample = new System.Numerics.Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
+                // In stereo each eye shows the interface at the same place; the pointer works in either.
+                var x = options.Stereo ? m.X % Math.Max(1, _runtime.Device.ScreenWidth) : m.X;
+                var sample = new System.Numerics.Vector2(x, Raylib.GetScreenHeight() - m.Y);
                 var down = Raylib.IsMouseButtonDown(MouseButton.Left);
                 if (sample != _mouse || down != _mouseDown)
                 {

@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
+    /// <summary>--width or --height was given (it wins over the stored window size).</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Where to write a PNG screenshot, or null.</summary>
     public string? Screenshot { get; set; }
 
@@ -59,9 +62,11 @@ public sealed class DesktopOptions
             {
                 case "--width":
                     o.Width = Int(args, ref i, 64, 16384);
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     o.Height = Int(args, ref i, 64, 16384);
+                    o.SizeGiven = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

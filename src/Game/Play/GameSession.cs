@@ -1,5 +1,7 @@
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 
@@ -16,6 +18,7 @@ public sealed class GameSession : IDisposable
     private readonly TraceWriter? _trace;
     private int _next;
     private int _framesRun;
+    private bool _quit;
 
     public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
     {
@@ -28,6 +31,11 @@ public sealed class GameSession : IDisposable
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
         });
+        Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment();
+        if (options.LinksLog)
+        {
+            Application.LinkOpener = LoggingLinkOpener.Instance;
+        }
         foreach (var s in scenes)
         {
             Runtime.Scenes.Add(s);
@@ -54,8 +62,8 @@ public sealed class GameSession : IDisposable
 
     public int StartScene { get; }
 
-    /// <summary>The script asked to stop.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The script or the game (a Quit button) asked to stop.</summary>
+    public bool QuitRequested => _quit || Application.QuitRequested;
 
     public IReadOnlyList<string> TraceLines => _trace?.Lines ?? (IReadOnlyList<string>)[];
 
@@ -66,6 +74,7 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        StoredSettings.Apply();
         Runtime.LoadSceneNow(StartScene);
     }
 
@@ -185,7 +194,7 @@ public sealed class GameSession : IDisposable
                 rt.LoadScene(index);
                 break;
             case ScriptCommandKind.Quit:
-                QuitRequested = true;
+                _quit = true;
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Platform.Input;
 
 namespace Wingwheel.Game.Play;
 
@@ -20,12 +21,18 @@ public sealed class PlayOptions
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
 
+    /// <summary>The language to show instead of the system's (--lang NAME).</summary>
+    public SystemLanguage? Language { get; set; }
+
+    /// <summary>Links are only written to the log, never opened (--links log).</summary>
+    public bool LinksLog { get; set; }
+
     /// <summary>Options for the window (width, height, fullscreen, screenshot, fps, stereo), passed through as given.</summary>
     public List<string> WindowArgs { get; } = [];
 
     public static readonly string Usage =
         "usage: Wingwheel [--headless] [--scene N|NAME] [--level N] [--seconds S | --frames N] [--dt 0.02] [--physics-dt 0.02]\n" +
-        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR]\n" +
+        "                 [--seed N] [--script FILE] [--trace FILE] [--trace-every K] [--prefs DIR] [--lang NAME] [--links open|log]\n" +
         "                 [--width W] [--height H] [--fullscreen] [--screenshot FILE --at S] [--fps] [--stereo] [--quality N] [--mute]";
 
     private static readonly HashSet<string> s_windowFlags = new(StringComparer.Ordinal) { "--fullscreen", "--fps", "--stereo", "--mute" };
@@ -60,6 +67,8 @@ public sealed class PlayOptions
                 case "--trace": o.TracePath = Next(); break;
                 case "--trace-every": o.TraceEvery = ParseInt(a, Next(), 1); break;
                 case "--prefs": o.PrefsDirectory = Next(); break;
+                case "--lang": o.Language = ParseLanguage(a, Next()); break;
+                case "--links": o.LinksLog = ParseLinks(a, Next()); break;
                 case "--help" or "-h": throw new OptionException(Usage);
                 default:
                     if (s_windowFlags.Contains(a))
@@ -84,6 +93,18 @@ public sealed class PlayOptions
         }
         return o;
     }
+
+    private static SystemLanguage ParseLanguage(string option, string text) =>
+        SystemLocale.TryParse(text, out var language)
+            ? language
+            : throw new OptionException($"option {option} takes a language name such as English, Turkish, German, Spanish or Russian, not '{text}'");
+
+    private static bool ParseLinks(string option, string text) => text switch
+    {
+        "log" => true,
+        "open" => false,
+        _ => throw new OptionException($"option {option} takes 'open' or 'log', not '{text}'"),
+    };
 
     private static int ParseInt(string option, string text, int min)
     {
