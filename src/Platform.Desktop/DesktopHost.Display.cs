@@ -10,9 +10,9 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Follows what the game asks of the display (fullscreen, window size) once per change, and tells it the
-    /// display's size. With side-by-side stereo the interface is laid out for one eye's half of the window.
+    /// display's size.
     /// </summary>
-    private void SyncDisplay(DesktopOptions options)
+    private void SyncDisplay()
     {
         var device = _runtime.Device;
         var monitor = Raylib.GetCurrentMonitor();
@@ -34,10 +34,6 @@ public sealed partial class DesktopHost
             {
                 Raylib.SetWindowSize(_askedWidth, _askedHeight);
             }
-        }
-        if (options.Stereo)
-        {
-            device.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth() / 2);
         }
     }
 

@@ -8,7 +8,6 @@ namespace Wingwheel.Platform.Desktop;
 
 public sealed partial class DesktopHost
 {
-    private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
     private readonly List<ScreenLabel> _labels = [];
     private UiRenderer? _ui;
     private RenderTexture2D _scaled;
@@ -135,19 +134,6 @@ public sealed partial class DesktopHost
         if (fade > 0f)
         {
             Raylib.DrawRectangle(0, 0, w, h, new RlColor(0, 0, 0, (int)(Math.Clamp(fade, 0f, 1f) * 255f)));
-        }
-
-        if (_help)
-        {
-            var size = Math.Max(10, (int)(18 * scale));
-            var lines = s_helpLines;
-            Raylib.DrawRectangle(0, h - (lines + 1) * (size + 4) - 10, w, (lines + 1) * (size + 4) + 10, new RlColor(0, 0, 0, 170));
-            Text(DesktopInput.Help, 16, h - (lines + 1) * (size + 4), size, RlColor.RayWhite);
-        }
-        else
-        {
-            var size = Math.Max(10, (int)(14 * scale));
-            Text("F1: controls", w - Measure("F1: controls", size) - 10, h - size - 8, size, new RlColor(255, 255, 255, 150));
         }
 
         if (options.Fps || _runtime.Device.FrameTimeOverlay)

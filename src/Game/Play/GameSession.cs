@@ -1,3 +1,4 @@
+using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
@@ -74,6 +75,7 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        DeskControls.Install(Runtime);
         StoredSettings.Apply();
         Runtime.LoadSceneNow(StartScene);
     }
