@@ -48,7 +48,7 @@ public sealed partial class DesktopHost
             options.Width = device.WindowWidth;
             options.Height = device.WindowHeight;
         }
-        _askedWidth = device.WindowWidth;
-        _askedHeight = device.WindowHeight;
+        _askedWidth = device.WindowWidth = options.Width;
+        _askedHeight = device.WindowHeight = options.Height;
     }
 }

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
@@ -7,7 +8,8 @@ namespace Wingwheel.Game.Frontend;
 
 /// <summary>
 /// The settings of the Options screen as stored in the preference store, applied when the game starts so
-/// that every scene (not only the menu) runs with the player's choices.
+/// that every scene (not only the menu) runs with the player's choices: quality, sound, display, the control
+/// bindings and the language of the controls' texts.
 /// </summary>
 public static class StoredSettings
 {
@@ -33,5 +35,10 @@ public static class StoredSettings
             device.WindowWidth = w;
             device.WindowHeight = h;
         }
+        BindingPrefs.Load();
+        ControlScheme.Apply(EngineRuntime.Current);
+        // The controls' own texts (the F1 table, prompts, key names) come from the same language file.
+        XLocalization.Load();
+        DeskTexts.Use(XLocalization.localizationLoaded ? XLocalization.dictionary : null);
     }
 }

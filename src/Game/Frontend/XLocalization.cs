@@ -1,5 +1,6 @@
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 using GameResources = Wingwheel.Platform.Resources.Resources;
 
@@ -70,14 +71,28 @@ public static class XLocalization
     }
 
     /// <summary>
-    /// For texts that code shows (quest lines, formats): the text of a key when the language has it, else
-    /// the given text itself, without a warning, so plain text authored in a scene keeps working.
+    /// For texts that code shows (quest lines, formats, messages): the language's text of a key, else the
+    /// English one, else the given text itself, without a warning, so that plain text authored in a scene
+    /// keeps working and a language without a file still reads.
     /// </summary>
     public static string Translate(string keyOrText)
     {
         Load();
         var s = s_state.Value;
-        return s.Loaded && s.Dictionary.TryGetValue(keyOrText, out var value) ? value : keyOrText;
+        if (s.Loaded && s.Dictionary.TryGetValue(keyOrText, out var value))
+        {
+            return value;
+        }
+        if (s.English is null)
+        {
+            s.English = new Dictionary<string, string>(StringComparer.Ordinal);
+            var path = s.FilePath + nameof(SystemLanguage.English);
+            if (GameResources.LoadText(path) is { } text)
+            {
+                Parse(text, GameResources.TextFile(path), s.English, static _ => { });
+            }
+        }
+        return s.English.TryGetValue(keyOrText, out value) ? value : keyOrText;
     }
 
     /// <summary>Forgets the loaded table, so the next lookup loads the device's language again.</summary>
@@ -86,6 +101,7 @@ public static class XLocalization
         var s = s_state.Value;
         s.Loaded = false;
         s.Dictionary.Clear();
+        s.English = null;
     }
 
     /// <summary>
@@ -150,5 +166,6 @@ public static class XLocalization
         public readonly Dictionary<string, string> Dictionary = new(StringComparer.Ordinal);
         public bool Loaded;
         public string Language = "";
+        public Dictionary<string, string>? English;
     }
 }
