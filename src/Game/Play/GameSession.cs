@@ -53,6 +53,9 @@ public sealed class GameSession : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>Where one-line problems found while running go (progress that cannot be saved); null drops them.</summary>
+    public TextWriter? Errors { get; set; }
+
     public int StartScene { get; }
 
     /// <summary>The script asked to stop.</summary>
@@ -68,6 +71,7 @@ public sealed class GameSession : IDisposable
             GameManager.level = level;
         }
         DeskControls.Install(Runtime);
+        SaveNotice.Install(Runtime, Errors);
         Runtime.LoadSceneNow(StartScene);
     }
 
