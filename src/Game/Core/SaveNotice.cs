@@ -33,7 +33,8 @@ public sealed class SaveNotice : Behaviour
         var go = new GameObject("SaveNotice");
         DontDestroyOnLoad(go);
         var label = go.AddComponent<ScreenLabel>();
-        label.Position = new Vector2(0.02f, 0.93f);
+        // Top left: clear of the menu, the wallet, the pause button and the HUD's read-outs.
+        label.Position = new Vector2(0.02f, 0.03f);
         label.FontSize = 22f;
         label.Color = new Color(1f, 0.78f, 0.3f, 1f);
         var notice = go.AddComponent<SaveNotice>();

@@ -214,6 +214,8 @@ public sealed partial class PreferenceStore
             return "the disk is full";
         if (e is UnauthorizedAccessException)
             return $"no permission to write in {directory}";
+        if (e is DirectoryNotFoundException)
+            return $"the folder {directory} cannot be made";
         var message = e.Message.ReplaceLineEndings(" ").Trim();
         return message.EndsWith('.') ? message[..^1] : message;
     }
