@@ -1,3 +1,4 @@
+using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
@@ -66,6 +67,7 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        DeskControls.Install(Runtime);
         Runtime.LoadSceneNow(StartScene);
     }
 
