@@ -36,10 +36,14 @@ public static class HarborModels
     /// <summary>The quay cranes' x positions; they straddle the quay front.</summary>
     public static readonly float[] CraneX = [-95f, -55f, 55f, 95f];
 
-    public const float CraneLegSouth = 22f;
-    public const float CraneLegNorth = 38f;
+    public const float CraneLegSouth = 6f;
+    public const float CraneLegNorth = 22f;
     public const float CraneHalfSpan = 7f;
     public const float CraneHeight = 32f;
+
+    /// <summary>The boom runs from behind the legs far out over the water.</summary>
+    public const float BoomCentre = 36f;
+    public const float BoomLength = 84f;
 
     /// <summary>The moored ships' hulls: centre x, centre z, width, length, height above the water.</summary>
     public static readonly (float X, float Z, float W, float L, float H)[] Ships = [(27f, 120f, 18f, 120f, 8f), (-186f, 105f, 18f, 110f, 7f), (172f, 95f, 9f, 24f, 4f)];
@@ -147,13 +151,13 @@ public static class HarborModels
                 b.AddBox(new Vector3(cx, CraneHeight - 1f, z), new Vector3(CraneHalfSpan * 2f + 1.2f, 2f, 1.4f), CraneColor);
             }
             // Boom from behind the legs out over the water, with its stays and the trolley.
-            b.AddBox(new Vector3(cx - 3f, CraneHeight + 2f, 45f), new Vector3(2.4f, 2f, 70f), CraneColor);
-            b.AddBox(new Vector3(cx + 3f, CraneHeight + 2f, 45f), new Vector3(2.4f, 2f, 70f), CraneColor);
-            b.AddBox(new Vector3(cx, CraneHeight + 1.5f, 62f), new Vector3(5f, 1.6f, 4f), Wall);
-            b.AddBox(new Vector3(cx, CraneHeight + 8f, 26f), new Vector3(4f, 12f, 1.5f), CraneColor);
-            var stay = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(11f, 44f));
-            b.AddBox(new Vector3(cx, CraneHeight + 8.5f, 48f), new Vector3(1f, 0.8f, 45f), CraneColor, stay);
-            b.AddBox(new Vector3(cx, CraneHeight + 4.5f, 18f), new Vector3(9f, 5f, 10f), Cabin);
+            b.AddBox(new Vector3(cx - 3f, CraneHeight + 2f, BoomCentre), new Vector3(2.4f, 2f, BoomLength), CraneColor);
+            b.AddBox(new Vector3(cx + 3f, CraneHeight + 2f, BoomCentre), new Vector3(2.4f, 2f, BoomLength), CraneColor);
+            b.AddBox(new Vector3(cx, CraneHeight + 1.5f, 58f), new Vector3(5f, 1.6f, 4f), Wall);
+            b.AddBox(new Vector3(cx, CraneHeight + 8f, CraneLegSouth + 4f), new Vector3(4f, 12f, 1.5f), CraneColor);
+            var stay = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(11f, 58f));
+            b.AddBox(new Vector3(cx, CraneHeight + 8.5f, CraneLegSouth + 34f), new Vector3(1f, 0.8f, 59f), CraneColor, stay);
+            b.AddBox(new Vector3(cx, CraneHeight + 4.5f, CraneLegSouth - 3f), new Vector3(9f, 5f, 10f), Cabin);
         }
         return b.Build("harbor-cranes");
     });

@@ -39,7 +39,7 @@ public static class HarborSection
                     Solid(root, "CraneLeg", LayerMask.Buildings, new Vector3(cx + sx * HarborModels.CraneHalfSpan, HarborModels.CraneHeight / 2f, z), new Vector3(1.8f, HarborModels.CraneHeight, 3.2f));
                 }
             }
-            Solid(root, "CraneTop", LayerMask.Buildings, new Vector3(cx, HarborModels.CraneHeight + 2f, 40f), new Vector3(HarborModels.CraneHalfSpan * 2f + 2f, 6f, 56f));
+            Solid(root, "CraneTop", LayerMask.Buildings, new Vector3(cx, HarborModels.CraneHeight + 2f, HarborModels.BoomCentre), new Vector3(HarborModels.CraneHalfSpan * 2f + 2f, 6f, HarborModels.BoomLength));
         }
         var s = HarborModels.ContainerSize;
         foreach (var (at, count, _) in HarborModels.Stacks)

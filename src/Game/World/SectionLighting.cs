@@ -20,6 +20,7 @@ public sealed class SectionLighting : Behaviour
     public float texelsPerUnit = 2f;
     public int aoRays = 16;
     public float aoDistance = 6f;
+    public int sunRays = 2;
 
     private Texture2D? _map;
 
@@ -36,7 +37,7 @@ public sealed class SectionLighting : Behaviour
         {
             throw new InvalidOperationException($"SectionLighting on '{Name}': cacheName '{cacheName}' is not a plain file name.");
         }
-        _map = LightmapBuilder.Prepare(section, new BakeSettings(texelsPerUnit, aoRays, aoDistance), LightmapCache.DefaultFolder(), cacheName);
+        _map = LightmapBuilder.Prepare(section, new BakeSettings(texelsPerUnit, aoRays, aoDistance, sunRays), LightmapCache.DefaultFolder(), cacheName);
     }
 
     protected override void OnDestroy()
