@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
 using GameColor = Wingwheel.Platform.Rendering.Color;
 using GameMaterial = Wingwheel.Platform.Rendering.Material;
@@ -18,6 +19,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly LitShader _lit = new();
     private readonly LitShader _instanced = new(instanced: true);
     private readonly SkyShader _sky = new();
+    private readonly GlowDrawer _glows = new();
     private readonly Raylib_cs.Material _litMaterial;
     private readonly Raylib_cs.Material _instancedMaterial;
     private readonly Raylib_cs.Material _skyMaterial;
@@ -136,6 +138,10 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    /// <summary>The lens-flare glows, after the list; call inside the same 3D mode as <see cref="Submit"/>.</summary>
+    public void DrawGlows(EngineRuntime runtime, in RenderView view) =>
+        _glows.Draw(runtime, ViewOf(view), view.Position, view.Forward, view.Far);
 
     private void DrawShadows(ReadOnlySpan<RenderItem> casters, Vector3 sun)
     {
@@ -261,5 +267,6 @@ internal sealed class SceneDrawer : IDisposable
         _lit.Dispose();
         _instanced.Dispose();
         _sky.Dispose();
+        _glows.Dispose();
     }
 }
