@@ -1,5 +1,5 @@
 using Raylib_cs;
-using GameTexture = Wingwheel.Platform.Rendering.Texture2D;
+using GameTexture = Wingwheel.Platform.Rendering.LightmapTexture;
 
 namespace Wingwheel.Platform.Desktop;
 

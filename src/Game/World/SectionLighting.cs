@@ -22,10 +22,10 @@ public sealed class SectionLighting : Behaviour
     public float aoDistance = 6f;
     public int sunRays = 2;
 
-    private Texture2D? _map;
+    private LightmapTexture? _map;
 
     /// <summary>The light map laid out for the section, or null before creation or when nothing in it is baked.</summary>
-    public Texture2D? Map => _map;
+    public LightmapTexture? Map => _map;
 
     protected override void Awake()
     {

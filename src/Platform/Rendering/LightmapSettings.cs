@@ -8,12 +8,12 @@ namespace Wingwheel.Platform.Rendering;
 /// </summary>
 public static class LightmapSettings
 {
-    private static readonly RuntimeSlot<List<Texture2D>> s_maps = new(static () => []);
+    private static readonly RuntimeSlot<List<LightmapTexture>> s_maps = new(static () => []);
 
-    public static List<Texture2D> Lightmaps => s_maps.Value;
+    public static List<LightmapTexture> Lightmaps => s_maps.Value;
 
     /// <summary>The light map at <paramref name="index"/>, or null for −1 or an index with none.</summary>
-    public static Texture2D? Get(int index)
+    public static LightmapTexture? Get(int index)
     {
         var list = s_maps.Value;
         return (uint)index < (uint)list.Count ? list[index] : null;

@@ -14,13 +14,13 @@ namespace Wingwheel.Platform.Rendering.Baking;
 public static class LightmapBuilder
 {
     private const int MaxAtlas = 4096;
-    private static readonly Dictionary<string, Texture2D> s_made = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, LightmapTexture> s_made = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Lays out and registers the light map of <paramref name="root"/>; null when nothing in it is baked.
     /// Every baked renderer gets the new light map's index and its scale-offset.
     /// </summary>
-    public static Texture2D? Prepare(GameObject root, BakeSettings settings, string? cacheFolder, string cacheName)
+    public static LightmapTexture? Prepare(GameObject root, BakeSettings settings, string? cacheFolder, string cacheName)
     {
         settings.Validate();
         var density = settings.TexelsPerUnit;
@@ -53,14 +53,14 @@ public static class LightmapBuilder
             var sun = RenderSettings.SunDirection;
             var key = Key(items, occluders, side, sun, settings);
             var path = cacheFolder is null ? null : Path.Combine(cacheFolder, cacheName + ".lightmap");
-            Texture2D? tex;
+            LightmapTexture? tex;
             lock (s_made)
             {
                 // A reload of the same content takes the light map made before rather than making (and uploading) it again.
                 var name = Convert.ToHexString(key) + "|" + path;
                 if (!s_made.TryGetValue(name, out tex))
                 {
-                    tex = new Texture2D(cacheName + " light map", side, side, () => Expand(Texels(items, occluders, side, sun, settings, key, path)));
+                    tex = new LightmapTexture(cacheName + " light map", side, side, () => Expand(Texels(items, occluders, side, sun, settings, key, path)));
                     s_made[name] = tex;
                 }
             }

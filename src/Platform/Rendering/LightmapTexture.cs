@@ -4,12 +4,12 @@ namespace Wingwheel.Platform.Rendering;
 /// An RGBA picture, 8 bits a channel, rows from v = 0 up. Its pixels may be made on first use (a light
 /// map baked or read from its cache only once something draws it), so a headless run never pays for them.
 /// </summary>
-public sealed class Texture2D
+public sealed class LightmapTexture
 {
     private readonly Func<byte[]>? _make;
     private byte[]? _pixels;
 
-    public Texture2D(string name, int width, int height, byte[] pixels)
+    public LightmapTexture(string name, int width, int height, byte[] pixels)
         : this(name, width, height)
     {
         Check(pixels);
@@ -17,10 +17,10 @@ public sealed class Texture2D
     }
 
     /// <summary>A texture whose pixels <paramref name="make"/> gives on first use.</summary>
-    public Texture2D(string name, int width, int height, Func<byte[]> make)
+    public LightmapTexture(string name, int width, int height, Func<byte[]> make)
         : this(name, width, height) => _make = make;
 
-    private Texture2D(string name, int width, int height)
+    private LightmapTexture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0)
         {
