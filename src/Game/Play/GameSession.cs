@@ -67,6 +67,9 @@ public sealed class GameSession : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>Where one-line problems found while running go (progress that cannot be saved); null drops them.</summary>
+    public TextWriter? Errors { get; set; }
+
     public int StartScene { get; }
 
     /// <summary>The script asked to stop.</summary>
@@ -98,6 +101,7 @@ public sealed class GameSession : IDisposable
             }
         }
         DeskControls.Install(Runtime);
+        SaveNotice.Install(Runtime, Errors);
         Runtime.LoadSceneNow(StartScene);
     }
 
