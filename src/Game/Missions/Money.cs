@@ -66,7 +66,10 @@ public sealed class Money : Behaviour
     }
 
     /// <summary>Takes from the stored balance if it suffices; false, with nothing written, when it does not.</summary>
-    public static bool RemMoney(int amount)
+    public static bool RemMoney(int amount) => RemMoney(amount, flush: true);
+
+    /// <summary>As <see cref="RemMoney(int)"/>; without <paramref name="flush"/> the caller flushes, with its own writes in the same flush.</summary>
+    public static bool RemMoney(int amount, bool flush)
     {
         var left = (long)Prefs.GetInt(Key, 0) - amount;
         // A negative amount so large that the result no longer fits is refused like one that does not suffice.
@@ -75,7 +78,10 @@ public sealed class Money : Behaviour
             return false;
         }
         Prefs.SetInt(Key, (int)left);
-        Prefs.Flush();
+        if (flush)
+        {
+            Prefs.Flush();
+        }
         RefreshLive();
         return true;
     }

@@ -2,6 +2,7 @@ using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Play;
@@ -66,6 +67,22 @@ public sealed class GameSession : IDisposable
         if (_options.Level is int level)
         {
             GameManager.level = level;
+        }
+        // Written to the store like any other change, and kept by its next flush.
+        foreach (var (key, value) in _options.Prefs)
+        {
+            switch (value.Kind)
+            {
+                case PrefKind.Int:
+                    Runtime.Prefs.SetInt(key, value.Int);
+                    break;
+                case PrefKind.Float:
+                    Runtime.Prefs.SetFloat(key, value.Float);
+                    break;
+                default:
+                    Runtime.Prefs.SetString(key, value.Text ?? "");
+                    break;
+            }
         }
         DeskControls.Install(Runtime);
         Runtime.LoadSceneNow(StartScene);

@@ -1,4 +1,5 @@
 using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
 
@@ -25,6 +26,9 @@ public sealed class PlayOptions
     public string? TracePath { get; set; }
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
+
+    /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
+    public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];
 
     /// <summary>Options for the window; a headless run ignores them.</summary>
     public WindowSettings Window { get; } = new();

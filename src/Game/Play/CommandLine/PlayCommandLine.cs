@@ -28,6 +28,7 @@ public static class PlayCommandLine
         CliOption.Text("--trace", "FILE", "write a JSON Lines trace", (o, v) => o.TracePath = v),
         CliOption.Whole("--trace-every", "K", 1, 1_000_000, "one trace object every K frames, plus a last one at exit", (o, v) => o.TraceEvery = v, "1"),
         CliOption.Text("--prefs", "DIR", "keep the preference store in DIR instead of the per-user config folder", (o, v) => o.PrefsDirectory = v),
+        CliOption.Repeated("--pref", "KEY=VALUE", "write a preference before the first scene loads: an integer when VALUE is one, a float when it has a decimal point, text otherwise", (o, v) => o.Prefs.Add(PrefArgument.Parse("--pref", v))),
         CliOption.Whole("--width", "W", 64, 16384, "window width in pixels", (o, v) => o.Window.Width = v, "1280"),
         CliOption.Whole("--height", "H", 64, 16384, "window height in pixels", (o, v) => o.Window.Height = v, "720"),
         CliOption.Flag("--fullscreen", "open the window full screen", o => o.Window.Fullscreen = true),
