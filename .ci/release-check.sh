@@ -47,7 +47,7 @@ fi
 
 # The menu in a window: screenshot, title and icon, exit 0 after the timed run.
 export run version
-timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c '
+timeout 120 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" bash -c '
   "$run" --seconds 4 --screenshot "'"$OUT"'/menu.png" --at 2 --mute > "'"$OUT"'/menu.log" 2>&1 &
   pid=$!
   for _ in $(seq 1 60); do
@@ -69,7 +69,7 @@ fi
 
 # A short scripted flight: the car must be moving at the end. Then a mission start, which stores the
 # first level's unlock, so the store must appear in ~/.config.
-timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c \
+timeout 120 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" bash -c \
   '"$run" --scene free-flight --script .ci/flight.script --seconds 8 --trace "'"$OUT"'/flight.trace" --mute' \
   > "$OUT/flight.log" 2>&1 || { echo "release: the flight run failed"; cat "$OUT/flight.log"; fail=1; }
 speed=$(tail -1 "$OUT/flight.trace" 2>/dev/null | sed -n 's/.*"speed":\([0-9.eE+-]*\).*/\1/p')
@@ -77,8 +77,20 @@ awk -v s="${speed:-0}" 'BEGIN { exit !(s > 20) }' || { echo "release: the car is
 "$run" --headless --scene city --seconds 1 > "$OUT/store.log" 2>&1 || { echo "release: the mission start failed"; cat "$OUT/store.log"; fail=1; }
 grep -qs 'lvl1' "$root/home/.config/Wingwheel/"* || { echo "release: no preference store in ~/.config/Wingwheel"; fail=1; }
 
+# No display, and a display without OpenGL: one readable line and exit code 3, never a crash.
+code=0
+env -i HOME="$root/home" PATH="$root/bin" "$game" --seconds 1 > "$OUT/nodisplay.log" 2>&1 || code=$?
+if [[ $code != 3 ]] || ! grep -q '^The window could not be opened: there is no display' "$OUT/nodisplay.log"; then
+  echo "release: without a display the game exited $code with:"; cat "$OUT/nodisplay.log"; fail=1
+fi
+code=0
+timeout 60 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 640x480x24 -extension GLX" "$run" --seconds 1 > "$OUT/nogl.log" 2>&1 || code=$?
+if ! grep -q '^The window could not be opened: .*OpenGL' "$OUT/nogl.log"; then
+  echo "release: on a display without OpenGL the game exited $code with:"; cat "$OUT/nogl.log"; fail=1
+fi
+
 if ((fail)); then
   echo "release: FAILED (logs and screenshot in $OUT)"
   exit 1
 fi
-echo "release: $(basename "$archive") runs without the SDK: menu, title, icon, flight at ${speed} km/h, store in ~/.config"
+echo "release: $(basename "$archive") runs without the SDK: menu, title, icon, flight at ${speed} km/h, store in ~/.config, a clear line without a display or OpenGL"

@@ -39,6 +39,11 @@ public sealed partial class DesktopHost
 
     public FrameTimes DrawTimes { get; } = new(16384);
 
+    /// <summary>Real seconds spent building each frame's render list, and submitting it (up to the interface).</summary>
+    public FrameTimes BuildTimes { get; } = new(16384);
+
+    public FrameTimes SubmitTimes { get; } = new(16384);
+
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
@@ -72,13 +77,17 @@ public sealed partial class DesktopHost
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        if (GlPreflight.Check() is string why)
+        {
+            FatalMessage.Show(Title, NoWindow(why));
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            FatalMessage.Show(Title, "The window could not be opened: there is no display, or no OpenGL 3.3 "
-                + "context could be made (install or update the graphics driver; on Debian or Ubuntu the package libgl1).");
+            FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
             return 3;
         }
         try
@@ -109,9 +118,12 @@ public sealed partial class DesktopHost
             _audio?.Dispose();
             _drawer?.Dispose();
             GpuMesh.ReleaseAll();
+            GpuTexture.ReleaseAll();
             Raylib.CloseWindow();
         }
     }
+
+    private static string NoWindow(string why) => $"The window could not be opened: {why}.";
 
     private void SetIcon()
     {

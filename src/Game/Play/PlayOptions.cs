@@ -1,5 +1,6 @@
 using Wingwheel.Game.Play.CommandLine;
 using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
 
@@ -14,6 +15,9 @@ public sealed class PlayOptions
 
     /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
     public bool ShowVersion { get; set; }
+
+    /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
+    public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }
@@ -32,6 +36,9 @@ public sealed class PlayOptions
 
     /// <summary>Links are only written to the log, never opened (<c>--links log</c>).</summary>
     public bool LinksLog { get; set; }
+
+    /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
+    public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];
 
     /// <summary>Options for the window; a headless run ignores them.</summary>
     public WindowSettings Window { get; } = new();
