@@ -28,6 +28,9 @@ internal sealed class DesktopInput
     /// <summary>Side-by-side stereo: the width of one eye, whose interface the pointer works in either half; 0 without.</summary>
     public int EyeWidth { get; set; }
 
+    /// <summary>Sees each frame's recognised input before it is queued (a recording of the session).</summary>
+    public Action<RecognisedInput>? Recognised { get; set; }
+
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
@@ -51,6 +54,7 @@ internal sealed class DesktopInput
                 Raylib.EnableCursor();
             }
         }
+        Recognised?.Invoke(_result);
         _result.ApplyTo(runtime);
     }
 }
