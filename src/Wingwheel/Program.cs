@@ -64,31 +64,39 @@ internal static class Program
     private static int RunWindow(PlayOptions options, DesktopOptions window)
     {
         TextWriter? trace = null;
+        GameSession? session = null;
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            using var session = new GameSession(options, GameContent.Scenes(), trace) { Errors = Console.Error };
-            session.Start();
+            var s = session = new GameSession(options, GameContent.Scenes(), trace) { Errors = Console.Error };
+            s.Start();
             var timed = options.Seconds is not null || options.Frames is not null;
-            var host = new DesktopHost(session.Runtime)
+            var host = new DesktopHost(s.Runtime)
             {
-                Step = session.Step,
-                Finished = () => session.QuitRequested || (timed && session.Finished),
+                Step = s.Step,
+                Finished = () => s.QuitRequested || (timed && s.Finished),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
-            session.Finish();
+            s.Finish();
             return code;
+        }
+        catch (TraceWriteException e)
+        {
+            return HeadlessRunner.TraceFailed(session, options, e, Console.Error);
         }
         catch (Exception e) when (e is OptionException or ContentException or IOException or UnauthorizedAccessException)
         {
+            // What the player did before the run stopped is kept.
+            session?.Runtime.Prefs.Flush();
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
         }
         finally
         {
-            trace?.Dispose();
+            session?.Dispose();
+            HeadlessRunner.Close(trace);
         }
     }
 }

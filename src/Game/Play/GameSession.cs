@@ -137,6 +137,7 @@ public sealed class GameSession : IDisposable
     {
         Runtime.Prefs.Flush();
         _trace?.Write(Runtime, last: true);
+        _trace?.Flush();
     }
 
     /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>
