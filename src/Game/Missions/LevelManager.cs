@@ -276,6 +276,8 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelcomplete", true);
         }
+        // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
+        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {

@@ -1,5 +1,6 @@
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Prefs;
@@ -16,6 +17,7 @@ public sealed class GameSession : IDisposable
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
+    private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
 
@@ -46,6 +48,17 @@ public sealed class GameSession : IDisposable
         if (StartScene < 0)
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
+        }
+        if (options.AudioOutPath is string wav)
+        {
+            try
+            {
+                _audio = AudioCapture.Create(wav);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new OptionException($"cannot write the audio file '{wav}': {e.Message}");
+            }
         }
     }
 
@@ -97,6 +110,7 @@ public sealed class GameSession : IDisposable
     {
         RunDueCommands(Runtime.Clock.UnscaledTime + dt);
         Runtime.Frame(dt);
+        _audio?.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
         _framesRun++;
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
         {
@@ -135,6 +149,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The last trace object (with the preference store), and a flush of the store.</summary>
     public void Finish()
     {
+        _audio?.Dispose();
+        _audio = null;
         Runtime.Prefs.Flush();
         _trace?.Write(Runtime, last: true);
         _trace?.Flush();
@@ -223,6 +239,10 @@ public sealed class GameSession : IDisposable
             ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{c.Name}' at {Runtime.Clock.UnscaledTime:0.###} s");
     }
 
-    public void Dispose() => _trace?.Dispose();
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _trace?.Dispose();
+    }
 
 }

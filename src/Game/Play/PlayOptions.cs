@@ -14,6 +14,9 @@ public sealed class PlayOptions
 
     /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
     public bool ShowVersion { get; set; }
+
+    /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
+    public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }

@@ -27,6 +27,7 @@ public static class PlayCommandLine
         CliOption.Text("--script", "FILE", "a play script, checked whole before the run starts", (o, v) => o.ScriptPath = v),
         CliOption.Text("--trace", "FILE", "write a JSON Lines trace", (o, v) => o.TracePath = v),
         CliOption.Whole("--trace-every", "K", 1, 1_000_000, "one trace object every K frames, plus a last one at exit", (o, v) => o.TraceEvery = v, "1"),
+        CliOption.Text("--audio-out", "FILE.wav", "write the game's final mix to a 16-bit stereo WAV file, with or without a sound device", (o, v) => o.AudioOutPath = v),
         CliOption.Text("--prefs", "DIR", "keep the preference store in DIR instead of the per-user config folder", (o, v) => o.PrefsDirectory = v),
         CliOption.Repeated("--pref", "KEY=VALUE", "write a preference before the first scene loads: an integer when VALUE is one, a float when it has a decimal point, text otherwise", (o, v) => o.Prefs.Add(PrefArgument.Parse("--pref", v))),
         CliOption.Whole("--width", "W", 64, 16384, "window width in pixels", (o, v) => o.Window.Width = v, "1280"),
