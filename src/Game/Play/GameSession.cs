@@ -49,6 +49,7 @@ public sealed class GameSession : IDisposable
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
         }
+        ScriptCheck.Check(options, _script, Runtime.Scenes, StartScene);
         if (options.AudioOutPath is string wav)
         {
             try
