@@ -58,6 +58,7 @@ public sealed partial class GameSession : IDisposable
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
         }
+        ScriptCheck.Check(options, _script, Runtime.Scenes, StartScene);
         if (options.AudioOutPath is string wav)
         {
             try
@@ -178,6 +179,7 @@ public sealed partial class GameSession : IDisposable
         Runtime.Prefs.Flush();
         StopRecording();
         _trace?.Write(Runtime, last: true);
+        _trace?.Flush();
     }
 
     /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>
