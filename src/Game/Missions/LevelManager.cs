@@ -93,13 +93,19 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Log.Write("level " + level.ToString(CultureInfo.InvariantCulture));
-        instance = this;
         var index = LevelObjectIndex(level);
         if (index < 0 || index >= Transform.ChildCount)
         {
-            throw new InvalidOperationException(
-                $"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            // Asked for by the game itself (a level button past the campaign's end): tell the player and go
+            // back to the level list rather than stop the game. A bad --level is refused before the run.
+            Log.Write($"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            ScreenMessage.Show($"Level {level.ToString(CultureInfo.InvariantCulture)} is not part of this campaign.");
+            GameManager.level = -1;
+            Destroy(GameObject);
+            LevelSelector.ReturnToSelection();
+            return;
         }
+        instance = this;
         var levelObject = Transform.GetChild(index).GameObject;
         levelObject.SetActive(true);
         _gather.Clear();
@@ -276,6 +282,8 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelcomplete", true);
         }
+        // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
+        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {
@@ -289,9 +297,11 @@ public sealed class LevelManager : Behaviour
         slowdown = true;
         done = true;
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
+        // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
+        // paid but locked, and replaying it would pay again.
         if (Prefs.GetInt(key, 0) == 0)
         {
-            Money.AddMoney(1);
+            Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
         Prefs.Flush();

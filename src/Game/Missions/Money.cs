@@ -57,11 +57,17 @@ public sealed class Money : Behaviour
     }
 
     /// <summary>Adds to the stored balance (a negative amount takes away, and may go below 0); the sum stops at the integer limits rather than wrap.</summary>
-    public static void AddMoney(int amount)
+    public static void AddMoney(int amount) => AddMoney(amount, flush: true);
+
+    /// <summary>As <see cref="AddMoney(int)"/>; without <paramref name="flush"/> the caller flushes, with its own writes in the same flush.</summary>
+    public static void AddMoney(int amount, bool flush)
     {
         var sum = (long)Prefs.GetInt(Key, 0) + amount;
         Prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
-        Prefs.Flush();
+        if (flush)
+        {
+            Prefs.Flush();
+        }
         RefreshLive();
     }
 
