@@ -64,6 +64,10 @@ public sealed class LevelManager : Behaviour
     private int _shownTimer = int.MinValue;
     private readonly List<LevelTask> _gather = [];
 
+    /// <summary>The level object being played, once chosen.</summary>
+    [NonSerializedField]
+    public GameObject? LevelObject;
+
     /// <summary>The level ended complete (for the trace).</summary>
     public bool HasCompleted => done && slowdown;
 
@@ -101,6 +105,7 @@ public sealed class LevelManager : Behaviour
                 $"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
         }
         var levelObject = Transform.GetChild(index).GameObject;
+        LevelObject = levelObject;
         levelObject.SetActive(true);
         _gather.Clear();
         levelObject.GetComponentsInChildren(_gather);
