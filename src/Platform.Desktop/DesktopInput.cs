@@ -43,7 +43,8 @@ internal sealed class DesktopInput
 
     /// <summary>
     /// The mouse may be taken for head look (off in scripted runs, where the mouse is not the player's).
-    /// It is taken only while the scene shows no interface, whose pointer the free mouse is.
+    /// It is taken only while the scene shows no interface, whose pointer the free mouse is; never while
+    /// on-screen controls that the pointer works are shown.
     /// </summary>
     public bool MayCapture { get; set; } = true;
 
@@ -52,7 +53,7 @@ internal sealed class DesktopInput
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
-        var canCapture = MayCapture && runtime.Ui.Canvases.Count == 0;
+        var canCapture = MayCapture && runtime.Ui.Canvases.Count == 0 && !runtime.Ui.PointerWanted;
         if (!canCapture && _captured)
         {
             Raylib.EnableCursor();

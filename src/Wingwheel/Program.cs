@@ -1,34 +1,59 @@
 using Wingwheel.Game.Play;
+using Wingwheel.Game.Play.CommandLine;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel;
 
 /// <summary>
-/// The app: reads the command line, then runs the game headless or in the desktop window. Window options
-/// go to <see cref="DesktopOptions"/>; the rest to the session.
+/// The app: reads the command line (every option is declared in <see cref="PlayCommandLine"/>), then runs the
+/// game headless or in the desktop window.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         PlayOptions options;
-        DesktopOptions window;
         try
         {
-            options = PlayOptions.Parse(args);
-            window = DesktopOptions.Parse(options.WindowArgs);
+            options = PlayCommandLine.Parse(args);
         }
-        catch (Exception e) when (e is OptionException or ArgumentException)
+        catch (OptionException e)
         {
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(PlayCommandLine.Help());
+            return 0;
         }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;
         return options.Headless
             ? HeadlessRunner.Run(options, GameContent.Scenes, Console.Error)
-            : RunWindow(options, window);
+            : RunWindow(options, Window(options));
+    }
+
+    private static DesktopOptions Window(PlayOptions options)
+    {
+        var w = options.Window;
+        return new DesktopOptions
+        {
+            Width = w.Width,
+            Height = w.Height,
+            Fullscreen = w.Fullscreen,
+            Screenshot = w.Screenshot,
+            At = w.At,
+            Fps = w.Fps,
+            Stereo = w.Stereo,
+            Quality = w.Quality,
+            Mute = w.Mute,
+            // A timed run's screenshot is taken at its end.
+            Seconds = options.Seconds,
+            // A scripted run is not the player's: leave the mouse alone.
+            CaptureMouse = options.ScriptPath is null,
+        };
     }
 
     private static int RunWindow(PlayOptions options, DesktopOptions window)
@@ -39,8 +64,6 @@ internal static class Program
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
             using var session = new GameSession(options, GameContent.Scenes(), trace);
             session.Start();
-            // A scripted run is not the player's: leave the mouse alone and stop where the run ends.
-            window.CaptureMouse = options.ScriptPath is null;
             var timed = options.Seconds is not null || options.Frames is not null;
             var host = new DesktopHost(session.Runtime)
             {

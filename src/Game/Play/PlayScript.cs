@@ -16,6 +16,9 @@ public sealed class PlayScript
         Commands = commands;
     }
 
+    /// <summary>The latest time a script or a run limit may name: an hour of play.</summary>
+    public const float MaxTime = 3600f;
+
     public string Source { get; }
 
     /// <summary>Commands in time order (lines with equal times keep file order).</summary>
@@ -63,6 +66,10 @@ public sealed class PlayScript
         if (!float.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !float.IsFinite(time) || time < 0f)
         {
             throw Error($"a line starts with its time in seconds, not '{w[0]}'");
+        }
+        if (time > MaxTime)
+        {
+            throw Error($"time {w[0]} is past the latest a script may name ({MaxTime:0} s)");
         }
         if (w.Length < 2)
         {

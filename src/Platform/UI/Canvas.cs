@@ -34,6 +34,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// The canvas holds controls worked by the pointer (a steering wheel, a stick, a slider): while it is
+    /// shown the mouse stays the pointer and is not taken for head look.
+    /// </summary>
+    public bool KeepsPointer { get; set; }
+
     /// <summary>Screen pixels per layout unit, as of the last layout pass.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 

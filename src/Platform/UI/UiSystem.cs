@@ -47,6 +47,22 @@ public sealed partial class UiSystem : IEngineSystem
     /// <summary>The active canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>An active canvas holds pointer-worked controls (<see cref="Canvas.KeepsPointer"/>): the mouse must stay free.</summary>
+    public bool PointerWanted
+    {
+        get
+        {
+            for (var i = 0; i < _canvases.Count; i++)
+            {
+                if (_canvases[i].KeepsPointer && _canvases[i].IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>The pointer's state, shared by every event of the pointer.</summary>
     public PointerEventData EventData { get; } = new();
 

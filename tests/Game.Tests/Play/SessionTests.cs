@@ -139,7 +139,7 @@ public sealed class SessionTests : IDisposable
     [InlineData(new[] { "--frames", "x" }, "whole number")]
     [InlineData(new[] { "--seconds", "1", "--frames", "2" }, "not both")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
-    [InlineData(new[] { "--dt", "0" }, "positive")]
+    [InlineData(new[] { "--dt", "0" }, "a number from 0.001")]
     [InlineData(new[] { "--scene" }, "needs a value")]
     public void Bad_options_give_one_line_messages(string[] args, string fragment)
     {

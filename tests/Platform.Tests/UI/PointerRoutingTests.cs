@@ -309,4 +309,15 @@ public sealed class PointerRoutingTests
         Release(_rt, Centre);
         Assert.Equal(["outer.down", "outer.up", "outer.tap", "inner.down", "inner.up", "inner.tap"], EventLog.Journal);
     }
+
+    [Fact]
+    public void A_shown_canvas_of_pointer_controls_asks_to_keep_the_mouse_free()
+    {
+        Assert.False(_rt.Ui.PointerWanted);
+        var controls = Canvas("Controls");
+        controls.KeepsPointer = true;
+        Assert.True(_rt.Ui.PointerWanted);
+        controls.GameObject.SetActive(false);
+        Assert.False(_rt.Ui.PointerWanted);
+    }
 }
