@@ -11,6 +11,9 @@ public sealed class PlayOptions
     /// <summary><c>--help</c> was given: print <see cref="PlayCommandLine.Help"/> and run nothing.</summary>
     public bool Help { get; set; }
     public bool Headless { get; set; }
+
+    /// <summary><c>--list-levels</c>: print every level of every campaign and exit.</summary>
+    public bool ListLevels { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }
     public float? Seconds { get; set; }
