@@ -62,6 +62,7 @@ public sealed class LevelManager : Behaviour
     private static readonly string?[] s_timerTexts = new string?[TimerTextOffset + TimerTextMax + 1];
 
     private int _shownTimer = int.MinValue;
+    private float _startTime;
     private readonly List<LevelTask> _gather = [];
 
     /// <summary>The level object being played, once chosen.</summary>
@@ -123,6 +124,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
+        _startTime = Clock.Time;
         if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
         {
             ui.setitems(LevelQuests[level - 1].tasks);
@@ -299,6 +301,7 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(1);
         }
         Prefs.SetInt(key, 1);
+        LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);
         Prefs.Flush();
     }
 
