@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
@@ -7,27 +8,31 @@ using Wingwheel.Platform.Rendering;
 namespace Wingwheel.WindowBench;
 
 /// <summary>
-/// Windowed frame time of free flight against a bare Raylib loop drawing the same meshes along the same
-/// camera path, in one process; plus the frames in which the city shifts (the car is carried one tile
-/// ahead every two seconds for that). Usage: [seconds] [script].
+/// Windowed frame time of free flight against a bare loop. After each game frame the bare loop draws that
+/// frame's render list again (same meshes, materials, shaders, passes, sky, shadows, resolution and
+/// anti-aliasing) with no game, physics, list building or interface, so the ratio of the two is what the
+/// engine costs beyond drawing. The car is carried one tile ahead every two seconds so the city shifts.
+/// Usage: [seconds] [quality] [script]. Ends with one line for tools:
+/// ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step, list build and submission).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 30f;
-        var script = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "bench-flight.script");
+        var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
+        var script = args.Length > 2 ? args[2] : Path.Combine(AppContext.BaseDirectory, "bench-flight.script");
         var options = PlayOptions.Parse(["--scene", "free-flight", "--script", script, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(Path.GetTempPath(), "wingwheel-bench-prefs")]);
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
 
-        var path = new List<BareDrawLoop.Pose>();
-        var shiftFrames = new List<long>();
-        List<BareDrawLoop.Item>? items = null;
-        PartGenerator? city = null;
-        int lastX = int.MinValue, lastZ = int.MinValue;
-        var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true };
+        var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality };
         var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var bare = new List<float>();
+        var calls = new List<int>();
+        var shiftFrames = new HashSet<int>();
+        PartGenerator? city = null;
+        var lastWork = 0L;
         // The car flies slowly; carrying it one tile ahead every two seconds makes the city shift often enough to measure.
         var nextJump = 2f;
         host.BeforeFrame = _ =>
@@ -40,63 +45,67 @@ internal static class Program
         };
         host.AfterFrame = () =>
         {
-            if (BareDrawLoop.PoseOf(Camera.Main) is { } pose)
-            {
-                path.Add(pose);
-            }
             city ??= Wingwheel.Platform.Scene.GameObject.FindObjectOfType<PartGenerator>();
-            if (city is not null && (city.odx != lastX || city.ody != lastZ))
+            if (city is not null && city.WorkDone != lastWork)
             {
-                if (lastX != int.MinValue)
-                {
-                    shiftFrames.Add(host.Frames.Total);
-                }
-                lastX = city.odx;
-                lastZ = city.ody;
+                lastWork = city.WorkDone;
+                shiftFrames.Add(host.StepTimes.Count - 1);
             }
-            if (items is null && session.Runtime.Clock.UnscaledTime >= seconds / 2f)
-            {
-                items = BareDrawLoop.Snapshot(session.Runtime);
-            }
+            calls.Add(host.DrawCalls);
+            var t = Stopwatch.GetTimestamp();
+            host.DrawListAgain(window);
+            bare.Add((float)Stopwatch.GetElapsedTime(t).TotalSeconds);
         };
         host.Run(window);
         session.Finish();
 
-        // The first second (start-up, first uploads, compilation) is left out of both runs.
-        const int Warm = 60;
-        var all = host.Frames.ToArray();
-        var game = all[Math.Min(Warm, all.Length)..];
+        // The first second (start-up, first uploads, compilation) is left out.
         var steps = host.StepTimes.ToArray();
         var draws = host.DrawTimes.ToArray();
-        var first = host.Frames.Total - host.Frames.Count + Math.Min(Warm, all.Length);
-        var bareAll = BareDrawLoop.Run(items ?? [], path, seconds, window.Width, window.Height);
-        var bare = bareAll[Math.Min(Warm, bareAll.Length)..];
-
-        var gm = Percentile(game, 0.5f);
-        var bm = Percentile(bare, 0.5f);
-        Console.WriteLine($"free flight   median {gm * 1000f:0.00} ms  p99 {Percentile(game, 0.99f) * 1000f:0.00} ms  ({game.Length} frames, {items?.Count ?? 0} meshes)");
-        Console.WriteLine($"  of which    step median {Percentile(steps[Math.Min(Warm, steps.Length)..], 0.5f) * 1000f:0.00} ms, drawing median {Percentile(draws[Math.Min(Warm, draws.Length)..], 0.5f) * 1000f:0.00} ms (drawing ends at the buffer swap)");
-        Console.WriteLine($"bare loop     median {bm * 1000f:0.00} ms  p99 {Percentile(bare, 0.99f) * 1000f:0.00} ms  ({bare.Length} frames)");
-        Console.WriteLine($"ratio         median {gm / bm:0.00}  p99 {Percentile(game, 0.99f) / Percentile(bare, 0.99f):0.00}");
-        // A shift is done in frame n; that frame's time is the one recorded at the start of frame n + 1.
+        var builds = host.BuildTimes.ToArray();
+        var submits = host.SubmitTimes.ToArray();
+        var n = Math.Min(Math.Min(steps.Length, draws.Length), bare.Count);
+        var warm = Math.Min(60, n);
+        var game = new float[n - warm];
+        var cpu = new float[n - warm];
         var shifts = new List<float>();
-        foreach (var f in shiftFrames)
+        for (var i = warm; i < n; i++)
         {
-            var i = (int)(f - first);
-            if (i >= 0 && i < game.Length)
+            game[i - warm] = steps[i] + draws[i];
+            cpu[i - warm] = steps[i] + builds[i] + submits[i];
+            if (shiftFrames.Contains(i))
             {
-                shifts.Add(game[i]);
+                shifts.Add(game[i - warm]);
             }
         }
-        if (shifts.Count > 0)
-        {
-            Console.WriteLine($"city shifts   {shifts.Count}, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms, worst {shifts.Max() * 1000f:0.00} ms  ({Percentile([.. shifts], 0.5f) / gm:0.00} x the median frame)");
-        }
-        else
-        {
-            Console.WriteLine("city shifts   none in this flight");
-        }
+        var bareRun = bare.GetRange(warm, n - warm).ToArray();
+        var gm = Percentile(game, 0.5f);
+        var bm = Percentile(bareRun, 0.5f);
+        var g99 = Percentile(game, 0.99f);
+        var level = QualitySettings.Levels[Math.Clamp(quality, 0, QualitySettings.Levels.Count - 1)];
+        Console.WriteLine($"quality       {quality} ({level.Name}), {game.Length} frames of each");
+        Console.WriteLine($"free flight   median {gm * 1000f:0.00} ms ({1f / gm:0} fps)  p99 {g99 * 1000f:0.00} ms");
+        Console.WriteLine($"bare loop     median {bm * 1000f:0.00} ms ({1f / bm:0} fps)  p99 {Percentile(bareRun, 0.99f) * 1000f:0.00} ms");
+        Console.WriteLine($"game CPU      step {Median(steps, warm, n):0.000} ms, list build {Median(builds, warm, n):0.000} ms, submission {Median(submits, warm, n):0.000} ms; median total {Percentile(cpu, 0.5f) * 1000f:0.000} ms");
+        Console.WriteLine($"draw calls    median {Percentile(ToFloats(calls, warm, n), 0.5f):0} per frame");
+        var shiftRatio = shifts.Count > 0 ? Percentile([.. shifts], 0.5f) / gm : 0f;
+        Console.WriteLine(shifts.Count > 0
+            ? $"city shifts   {shifts.Count} frames with shift work, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms ({shiftRatio:0.00} x), worst {shifts.Max() * 1000f:0.00} ms ({shifts.Max() / gm:0.00} x)"
+            : "city shifts   none in this flight");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio={gm / bm:0.00} p99={g99 / gm:0.00} shift={shiftRatio:0.00} cpu={Percentile(cpu, 0.5f) * 1000f:0.000}"));
         return 0;
+    }
+
+    private static float Median(float[] a, int from, int to) => Percentile(a[from..to], 0.5f) * 1000f;
+
+    private static float[] ToFloats(List<int> values, int from, int to)
+    {
+        var a = new float[Math.Max(0, Math.Min(to, values.Count) - from)];
+        for (var i = 0; i < a.Length; i++)
+        {
+            a[i] = values[from + i];
+        }
+        return a;
     }
 
     private static float Percentile(float[] values, float q)

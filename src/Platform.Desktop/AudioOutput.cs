@@ -13,8 +13,8 @@ namespace Wingwheel.Platform.Desktop;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    private const int Rate = 44100;
-    private const int Block = 1024;
+    internal const int Rate = 44100;
+    internal const int Block = 1024;
 
     private readonly bool _ready;
     private readonly AudioStream _stream;
@@ -23,6 +23,9 @@ internal sealed unsafe class AudioOutput : IDisposable
     private readonly List<Voice> _voices = [];
     private readonly List<OneShotVoice> _oneShots = [];
     private readonly Action<AudioSource, AudioClip, float> _onOneShot;
+
+    /// <summary>The last mixed block, interleaved left and right (for tests).</summary>
+    internal ReadOnlySpan<float> MixBuffer => _mix;
 
     public AudioOutput(bool enable)
     {
@@ -172,30 +175,23 @@ internal sealed unsafe class AudioOutput : IDisposable
         ended = false;
         var data = clip.Samples;
         var n = data.Length;
-        if (n == 0 || cursor >= n)
-        {
-            ended = !loop || n == 0;
-            if (!ended)
-            {
-                cursor %= n;
-            }
-            else
-            {
-                return cursor;
-            }
-        }
-        var step = MathF.Max(0f, pitch) * clip.SampleRate / (double)Rate;
+        // A negative pitch walks the clip backwards; either way the clip ends when the cursor leaves it.
+        var step = pitch * clip.SampleRate / (double)Rate;
         for (var i = 0; i < Block; i++)
         {
-            if (cursor >= n)
+            if (n == 0 || cursor >= n || cursor < 0)
             {
-                if (!loop)
+                if (!loop || n == 0)
                 {
                     ended = true;
                     break;
                 }
                 // A step can pass more than a whole clip (a few samples played fast).
                 cursor %= n;
+                if (cursor < 0)
+                {
+                    cursor += n;
+                }
             }
             var k = (int)cursor;
             var f = (float)(cursor - k);

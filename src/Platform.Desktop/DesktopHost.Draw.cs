@@ -8,7 +8,6 @@ namespace Wingwheel.Platform.Desktop;
 
 public sealed partial class DesktopHost
 {
-    private static readonly int s_helpLines = DesktopInput.Help.Split('\n').Length;
     private readonly List<ScreenLabel> _labels = [];
     private UiRenderer? _ui;
     private RenderTexture2D _scaled;
@@ -21,47 +20,17 @@ public sealed partial class DesktopHost
 
     private void DrawFrame(DesktopOptions options, string? screenshot)
     {
-        var cam = GameCamera.Main;
-        var view = SceneDrawer.ViewOf(cam, out var near, out var far);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var list = _drawer!.List;
+        // Each eye of the stereo view sees half the width.
+        list.Build(_runtime, GameCamera.Main, options.Stereo ? w / 2f / h : (float)w / h);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        BuildTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         Raylib.BeginDrawing();
-        var bg = SceneDrawer.Background(cam);
-        if (view is not Camera3D v || cam is null)
-        {
-            Raylib.ClearBackground(RlColor.Black);
-            if (_runtime.Ui.DrawList.Commands.IsEmpty)
-            {
-                Text("No camera in this scene", 20, 20, 24, RlColor.RayWhite);
-            }
-        }
-        else if (options.Stereo)
-        {
-            EnsureStereo(w, h);
-            Raylib.BeginTextureMode(_stereo);
-            Raylib.ClearBackground(bg);
-            Raylib.BeginVrStereoMode(_vr);
-            Draw3D(v, cam, near, far);
-            Raylib.EndVrStereoMode();
-            Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(_stereo.Texture, new Rectangle(0, 0, _stereo.Texture.Width, -_stereo.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        }
-        else if (QualitySettings.ResolutionScale < 0.999f)
-        {
-            var sw = Math.Max(16, (int)(w * QualitySettings.ResolutionScale));
-            var sh = Math.Max(16, (int)(h * QualitySettings.ResolutionScale));
-            EnsureScaled(sw, sh);
-            Raylib.BeginTextureMode(_scaled);
-            Raylib.ClearBackground(bg);
-            Draw3D(v, cam, near, far);
-            Raylib.EndTextureMode();
-            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
-        }
-        else
-        {
-            Raylib.ClearBackground(bg);
-            Draw3D(v, cam, near, far);
-        }
+        DrawScene(list, options);
+        SubmitTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);
         _ui!.Draw(_runtime.Ui.DrawList);
         DrawOverlay(options, w, h);
         if (screenshot is not null)
@@ -83,11 +52,70 @@ public sealed partial class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private void Draw3D(Camera3D view, GameCamera cam, float near, float far)
+    /// <summary>
+    /// Draws the frame's list again without running or rebuilding anything: the bare loop of the windowed
+    /// benchmark, which so measures what the game costs beyond the drawing of the same list.
+    /// </summary>
+    public void DrawListAgain(DesktopOptions options)
     {
-        Rlgl.SetClipPlanes(near, far * 1.25f);
-        Raylib.BeginMode3D(view);
-        _drawer!.Draw(_runtime, cam, far);
+        Raylib.BeginDrawing();
+        DrawScene(_drawer!.List, options);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Scene draw calls in the last frame and renderers drawn.</summary>
+    public int DrawCalls => _drawer?.DrawCalls ?? 0;
+
+    public int DrawnRenderers => _drawer?.List.VisibleRenderers ?? 0;
+
+    private void DrawScene(RenderList list, DesktopOptions options)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var bg = SceneDrawer.Background(list.Camera);
+        if (!list.HasView)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            if (_runtime.Ui.DrawList.Commands.IsEmpty)
+            {
+                Text("No camera in this scene", 20, 20, 24, RlColor.RayWhite);
+            }
+        }
+        else if (options.Stereo)
+        {
+            EnsureStereo(w, h);
+            Raylib.BeginTextureMode(_stereo);
+            Raylib.ClearBackground(bg);
+            Raylib.BeginVrStereoMode(_vr);
+            Draw3D(list);
+            Raylib.EndVrStereoMode();
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_stereo.Texture, new Rectangle(0, 0, _stereo.Texture.Width, -_stereo.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        }
+        else if (QualitySettings.ResolutionScale < 0.999f)
+        {
+            var sw = Math.Max(16, (int)(w * QualitySettings.ResolutionScale));
+            var sh = Math.Max(16, (int)(h * QualitySettings.ResolutionScale));
+            EnsureScaled(sw, sh);
+            Raylib.BeginTextureMode(_scaled);
+            Raylib.ClearBackground(bg);
+            Draw3D(list);
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        }
+        else
+        {
+            Raylib.ClearBackground(bg);
+            Draw3D(list);
+        }
+    }
+
+    private void Draw3D(RenderList list)
+    {
+        var view = list.View;
+        Rlgl.SetClipPlanes(view.Near, view.Far * 1.25f);
+        Raylib.BeginMode3D(SceneDrawer.ViewOf(view));
+        _drawer!.Submit(list);
         Raylib.EndMode3D();
     }
 
@@ -119,19 +147,6 @@ public sealed partial class DesktopHost
             Raylib.DrawRectangle(0, 0, w, h, new RlColor(0, 0, 0, (int)(Math.Clamp(fade, 0f, 1f) * 255f)));
         }
 
-        if (_help)
-        {
-            var size = Math.Max(10, (int)(18 * scale));
-            var lines = s_helpLines;
-            Raylib.DrawRectangle(0, h - (lines + 1) * (size + 4) - 10, w, (lines + 1) * (size + 4) + 10, new RlColor(0, 0, 0, 170));
-            Text(DesktopInput.Help, 16, h - (lines + 1) * (size + 4), size, RlColor.RayWhite);
-        }
-        else
-        {
-            var size = Math.Max(10, (int)(14 * scale));
-            Text("F1: controls", w - Measure("F1: controls", size) - 10, h - size - 8, size, new RlColor(255, 255, 255, 150));
-        }
-
         if (options.Fps)
         {
             _fpsRefresh -= Raylib.GetFrameTime();
@@ -140,7 +155,7 @@ public sealed partial class DesktopHost
                 // Rebuilt four times a second only, so the overlay itself costs next to nothing.
                 _fpsRefresh = 0.25f;
                 var mean = Frames.Mean(30);
-                _fpsText = $"{mean * 1000f:0.0} ms  {(mean > 0f ? 1f / mean : 0f):0} fps  {_drawer!.DrawnCount} drawn";
+                _fpsText = $"{mean * 1000f:0.0} ms  {(mean > 0f ? 1f / mean : 0f):0} fps  {_drawer!.List.VisibleRenderers} drawn  {_drawer.DrawCalls} calls";
             }
             var size = Math.Max(10, (int)(16 * scale));
             Raylib.DrawRectangle(w - Measure(_fpsText, size) - 20, 6, Measure(_fpsText, size) + 14, size + 8, new RlColor(0, 0, 0, 140));

@@ -16,9 +16,6 @@ public sealed partial class DesktopHost
     private readonly DesktopInput _input = new();
     private SceneDrawer? _drawer;
     private AudioOutput? _audio;
-    private bool _help;
-    private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
-    private bool _mouseDown;
 
     public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
 
@@ -42,8 +39,19 @@ public sealed partial class DesktopHost
 
     public FrameTimes DrawTimes { get; } = new(16384);
 
+    /// <summary>Real seconds spent building each frame's render list, and submitting it (up to the interface).</summary>
+    public FrameTimes BuildTimes { get; } = new(16384);
+
+    public FrameTimes SubmitTimes { get; } = new(16384);
+
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; set; } = "Wingwheel";
+
+    /// <summary>A PNG shown as the window's icon; none when null or unreadable.</summary>
+    public string? IconPath { get; set; }
 
     /// <summary>Real seconds of frame time, most recent last (for the overlay and benchmarks).</summary>
     public FrameTimes Frames { get; } = new(16384);
@@ -68,17 +76,23 @@ public sealed partial class DesktopHost
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        if (GlPreflight.Check() is string why)
+        {
+            FatalMessage.Show(Title, NoWindow(why));
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Wingwheel");
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("The window could not be opened (no display?).");
+            FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
             return 3;
         }
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetIcon();
             Raylib.SetTargetFPS(options.TargetFps);
             _drawer = new SceneDrawer();
             _audio = new AudioOutput(!options.Mute);
@@ -107,6 +121,25 @@ public sealed partial class DesktopHost
         }
     }
 
+    private static string NoWindow(string why) => $"The window could not be opened: {why}.";
+
+    private void SetIcon()
+    {
+        if (IconPath is null || !File.Exists(IconPath))
+        {
+            return;
+        }
+        var image = Raylib.LoadImage(IconPath);
+        if (image.Width == 0)
+        {
+            // A broken icon only costs the icon.
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     private int Loop(DesktopOptions options)
     {
         var shotDue = options.Screenshot is not null;
@@ -119,25 +152,6 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.Update(_runtime, dt, now);
-            if (!_input.Captured && !_runtime.Ui.Pointer.GesturePending)
-            {
-                // A free mouse is the interface's pointer (y up from the lower-left corner); a captured one
-                // is the head. Only changes are sent, and none while a scripted tap or drag runs, so the mouse
-                // never cuts a scripted gesture short.
-                var m = Raylib.GetMousePosition();
-                var sample = new System.Numerics.Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
-                var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-                if (sample != _mouse || down != _mouseDown)
-                {
-                    _mouse = sample;
-                    _mouseDown = down;
-                    _runtime.Ui.Pointer.QueuePointer(sample, down);
-                }
-            }
-            if (Raylib.IsKeyPressed(KeyboardKey.F1))
-            {
-                _help = !_help;
-            }
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)

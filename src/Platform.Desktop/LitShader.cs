@@ -12,13 +12,19 @@ internal sealed unsafe class LitShader : IDisposable
     // Lighting is worked out per vertex: the meshes are flat-shaded (one normal per face), so this loses
     // little but the sheen's highlight, and leaves the fragment stage almost nothing to do.
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        // Above every attribute Raylib binds by name, so a mesh's own attributes never pick up the per-instance divisor.
+        layout(location = 10) in mat4 instanceTransform;
+        #define MODEL instanceTransform
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #define MODEL matModel
+        #endif
         uniform vec4 uColor;
         uniform vec4 uColor2;
         uniform vec4 uReflect;
@@ -28,12 +34,18 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 uFog;
         uniform vec3 uCamPos;
         uniform float uUnlit;
+        uniform vec3 uEmission;
         out vec4 fragColor;
         out float fragFog;
         void main()
         {
-            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 pos = vec3(MODEL * vec4(vertexPosition, 1.0));
+        #ifdef INSTANCED
+            // Instanced meshes are turned and moved, never stretched, so the model's own 3×3 part turns normals.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
             vec4 paint = vertexColor.a < 0.5 ? uColor2 : uColor;
             vec3 base = paint.rgb * vertexColor.rgb;
             vec3 toSun = -uSunDir;
@@ -44,11 +56,15 @@ internal sealed unsafe class LitShader : IDisposable
             float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
             float spec = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0);
             lit += uReflect.rgb * (0.6 * fresnel + spec * diffuse);
-            fragColor = vec4(mix(lit, base, uUnlit), paint.a);
+            fragColor = vec4(mix(lit, base, uUnlit) + uEmission * vertexColor.rgb, paint.a);
             float d = length(uCamPos - pos);
             float fog = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
             fragFog = fog * fog * (1.0 - uUnlit * 0.5);
+        #ifdef INSTANCED
+            gl_Position = mvp * vec4(pos, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -74,12 +90,22 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _fog;
     private readonly int _camPos;
     private readonly int _unlit;
+    private readonly int _emission;
 
-    public LitShader()
+    /// <summary>Compiles the shader; the instanced form takes each instance's model matrix as a vertex attribute.</summary>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory((instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + Vertex, Fragment);
+        if (instanced)
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        else
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        }
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         _color = Raylib.GetShaderLocation(Shader, "uColor");
         _color2 = Raylib.GetShaderLocation(Shader, "uColor2");
@@ -91,9 +117,12 @@ internal sealed unsafe class LitShader : IDisposable
         _fog = Raylib.GetShaderLocation(Shader, "uFog");
         _camPos = Raylib.GetShaderLocation(Shader, "uCamPos");
         _unlit = Raylib.GetShaderLocation(Shader, "uUnlit");
+        _emission = Raylib.GetShaderLocation(Shader, "uEmission");
     }
 
     public Shader Shader { get; }
+
+    public bool Instanced { get; }
 
     /// <summary>Scene-wide values, once per frame. Directions and positions in Raylib's basis.</summary>
     public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, Vector3 camPos)
@@ -106,8 +135,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
     }
 
-    public void SetMaterial(Vector4 color, Vector4 color2, Vector4 reflect, bool unlit)
+    public void SetMaterial(Vector4 color, Vector4 color2, Vector4 reflect, Vector3 emission, bool unlit)
     {
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _color, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _color2, color2, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _reflect, reflect, ShaderUniformDataType.Vec4);

@@ -1,144 +1,187 @@
 using System.Numerics;
 using Raylib_cs;
-using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
-using GameCamera = Wingwheel.Platform.Rendering.Camera;
 using GameColor = Wingwheel.Platform.Rendering.Color;
 using GameMaterial = Wingwheel.Platform.Rendering.Material;
-using Transform = Wingwheel.Platform.Scene.Transform;
 
 namespace Wingwheel.Platform.Desktop;
 
 /// <summary>
-/// Draws the current runtime's mesh renderers from the main camera: sky, opaque surfaces, planar sun
-/// shadows on the ground (where the quality level has shadows), then see-through surfaces far to near.
+/// Submits a <see cref="RenderList"/>: sky, opaque batches (each material's state set once, each batch one
+/// instanced draw), planar sun shadows on the ground, then see-through and additive surfaces far to near.
+/// What is drawn is decided by the list; nothing here culls or sorts.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private const float ShadowHeight = 0.17f;
 
     private readonly LitShader _lit = new();
+    private readonly LitShader _instanced = new(instanced: true);
     private readonly SkyShader _sky = new();
     private readonly Raylib_cs.Material _litMaterial;
+    private readonly Raylib_cs.Material _instancedMaterial;
     private readonly Raylib_cs.Material _skyMaterial;
-    private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<Item> _transparent = [];
-    private readonly List<(GpuMesh Mesh, Matrix4x4 World)> _shadows = [];
-    private readonly Comparison<Item> _farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private Matrix4x4[] _transforms = new Matrix4x4[64];
+    private GameMaterial? _current;
+    private LitShader? _currentShader;
 
     public SceneDrawer()
     {
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced.Shader;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky.Shader;
     }
 
-    /// <summary>Renderers drawn in the last frame (for the frame-time overlay).</summary>
-    public int DrawnCount { get; private set; }
+    /// <summary>The list built for the frame being drawn.</summary>
+    public RenderList List { get; } = new();
 
-    /// <summary>The Raylib camera for the main camera, or null when the scene has none.</summary>
-    public static Camera3D? ViewOf(GameCamera? cam, out float near, out float far)
-    {
-        near = 0.3f;
-        far = QualitySettings.DrawDistance;
-        if (cam is null)
-        {
-            return null;
-        }
-        var t = cam.Transform;
-        var p = t.Position;
-        near = MathF.Max(0.01f, cam.NearClipPlane);
-        far = MathF.Max(near + 1f, MathF.Min(cam.FarClipPlane, QualitySettings.DrawDistance));
-        return new Camera3D(Basis.ToRaylib(p), Basis.ToRaylib(p + t.Forward), Basis.ToRaylib(t.Up), cam.FieldOfView, CameraProjection.Perspective);
-    }
+    /// <summary>Draw calls issued for the scene in the last submission (sky, batches, shadows, see-through items).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The Raylib camera for a render view.</summary>
+    public static Camera3D ViewOf(in RenderView v) =>
+        new(Basis.ToRaylib(v.Position), Basis.ToRaylib(v.Position + v.Forward), Basis.ToRaylib(v.Up), v.FieldOfView, CameraProjection.Perspective);
 
     /// <summary>Clear colour: the sky's horizon, or the camera's background where the sky is off.</summary>
-    public static Raylib_cs.Color Background(GameCamera? cam) =>
+    public static Raylib_cs.Color Background(Rendering.Camera? cam) =>
         RenderSettings.Sky ? ToRaylib(RenderSettings.SkyHorizonColor) : ToRaylib(cam?.BackgroundColor ?? GameColor.Black);
 
-    /// <summary>Draws the 3D scene; call between BeginMode3D and EndMode3D.</summary>
-    public void Draw(EngineRuntime runtime, GameCamera cam, float far)
+    /// <summary>Draws a built list; call between BeginMode3D and EndMode3D with <see cref="ViewOf"/> its view.</summary>
+    public void Submit(RenderList list)
     {
-        var t = cam.Transform;
-        var camPos = t.Position;
-        var camFwd = t.Forward;
+        DrawCalls = 0;
+        _current = null;
+        _currentShader = null;
+        var view = list.View;
+        var far = view.Far;
         var sun = RenderSettings.SunDirection;
-        var rlCam = Basis.ToRaylib(camPos);
+        var rlCam = Basis.ToRaylib(view.Position);
         var rlSun = Basis.ToRaylib(sun);
-
         if (RenderSettings.Sky)
         {
-            DrawSky(camPos, far, rlCam, rlSun);
+            DrawSky(view.Position, far, rlCam, rlSun);
         }
 
         var fogEnd = RenderSettings.Fog ? far : 1e9f;
         var fogStart = RenderSettings.Fog ? far * RenderSettings.FogStart : 1e9f;
-        _lit.SetScene(rlSun, Rgb(RenderSettings.SunColor), Rgb(RenderSettings.AmbientColor), Rgb(RenderSettings.FogColor), fogStart, fogEnd, rlCam);
+        var sunColor = Rgb(RenderSettings.SunColor);
+        var ambient = Rgb(RenderSettings.AmbientColor);
+        var fogColor = Rgb(RenderSettings.FogColor);
+        _lit.SetScene(rlSun, sunColor, ambient, fogColor, fogStart, fogEnd, rlCam);
+        _instanced.SetScene(rlSun, sunColor, ambient, fogColor, fogStart, fogEnd, rlCam);
 
-        _renderers.Clear();
-        runtime.FindObjectsOfType(_renderers);
-        _transparent.Clear();
-        _shadows.Clear();
-        var drawn = 0;
-        var detail = QualitySettings.DetailLevel;
-        var shadows = QualitySettings.Shadows;
-        foreach (var r in _renderers)
+        var opaque = list.Opaque;
+        foreach (var batch in list.Batches)
         {
-            if (!r.IsVisible || r.Detail > detail)
+            var items = opaque[batch.Range];
+            ref readonly var first = ref items[0];
+            var gpu = GpuMesh.For(first.Mesh);
+            if (items.Length == 1)
             {
-                continue;
+                Use(_lit, first.Material);
+                Raylib.DrawMesh(gpu.Part(first.SubMesh), _litMaterial, Basis.ToRaylib(first.World));
             }
-            var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
-            var mats = r.SharedMaterials;
-            if (mesh is null || mats.Length == 0 || mesh.Vertices.Length == 0)
+            else
             {
-                continue;
-            }
-            var world = WorldMatrix(r.Transform);
-            var (min, max) = mesh.Bounds;
-            var centre = Vector3.Transform((min + max) / 2f, world);
-            var radius = ((max - min) / 2f * MaxScale(world)).Length();
-            var toCentre = centre - camPos;
-            var distance = toCentre.Length();
-            if (distance - radius > far || Vector3.Dot(toCentre, camFwd) < -radius)
-            {
-                continue;
-            }
-            drawn++;
-            var gpu = GpuMesh.For(mesh);
-            var rlWorld = Basis.ToRaylib(world);
-            for (var s = 0; s < gpu.PartCount; s++)
-            {
-                var m = mats[Math.Min(s, mats.Length - 1)];
-                if (m.Color.A < 0.999f)
+                Use(_instanced, first.Material);
+                var transforms = Transforms(items.Length);
+                for (var i = 0; i < items.Length; i++)
                 {
-                    _transparent.Add(new Item(gpu, s, m, rlWorld, distance));
-                    continue;
+                    transforms[i] = Basis.ToRaylib(items[i].World);
                 }
-                DrawPart(gpu, s, m, rlWorld);
+                Raylib.DrawMeshInstanced(gpu.Part(first.SubMesh), _instancedMaterial, transforms, items.Length);
             }
-            if (shadows && r.CastShadows && max.Y - min.Y > 0.05f && centre.Y + radius > ShadowHeight)
-            {
-                // The bounds box stands in for the mesh: one convex shape, so a shadow never overlaps itself.
-                var proxy = Matrix4x4.CreateScale(Vector3.Max(max - min, new Vector3(0.01f))) * Matrix4x4.CreateTranslation((min + max) / 2f) * world;
-                _shadows.Add((GpuMesh.For(MeshPrimitives.Box), proxy));
-            }
+            DrawCalls++;
         }
+
         // After every opaque surface, so the ground never covers a shadow.
-        foreach (var (mesh, world) in _shadows)
+        DrawShadows(list.ShadowCasters, sun);
+
+        var transparent = list.Transparent;
+        if (transparent.Length > 0)
         {
-            DrawShadow(mesh, world, sun);
-        }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(_farToNear);
-            foreach (var item in _transparent)
+            Rlgl.DisableDepthMask();
+            var blend = MaterialBlend.Transparent;
+            foreach (ref readonly var item in transparent)
             {
-                DrawPart(item.Mesh, item.Part, item.Material, item.World);
+                var b = item.Material.EffectiveBlend;
+                if (b != blend)
+                {
+                    Rlgl.SetBlendMode(b == MaterialBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                    blend = b;
+                }
+                Use(_lit, item.Material);
+                Raylib.DrawMesh(GpuMesh.For(item.Mesh).Part(item.SubMesh), _litMaterial, Basis.ToRaylib(item.World));
+                DrawCalls++;
+            }
+            if (blend != MaterialBlend.Transparent)
+            {
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawShadows(ReadOnlySpan<RenderItem> casters, Vector3 sun)
+    {
+        if (casters.IsEmpty)
+        {
+            return;
+        }
+        // Squash each caster's box onto the ground along the sunlight; faces toward the sun cover the shadow once.
+        var ly = MathF.Min(sun.Y, -0.2f);
+        var kx = -sun.X / ly;
+        var kz = -sun.Z / ly;
+        var project = new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            kx, 0f, kz, 0f,
+            0f, 0f, 1f, 0f,
+            -kx * ShadowHeight, ShadowHeight, -kz * ShadowHeight, 1f);
+        var transforms = Transforms(casters.Length);
+        var n = 0;
+        foreach (ref readonly var c in casters)
+        {
+            // A caster lying wholly in the ground plane has no shadow to show.
+            var halfHeight = (MathF.Abs(c.World.M12) + MathF.Abs(c.World.M22) + MathF.Abs(c.World.M32)) / 2f;
+            if (c.World.M42 + halfHeight > ShadowHeight)
+            {
+                transforms[n++] = Basis.ToRaylib(c.World * project);
             }
         }
-        DrawnCount = drawn;
+        if (n == 0)
+        {
+            return;
+        }
+        Use(_instanced, RenderList.ShadowMaterial);
+        // No depth writes: shadows of different objects may overlap (and darken twice), but never flicker against each other.
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMeshInstanced(GpuMesh.For(MeshPrimitives.Box).Part(0), _instancedMaterial, transforms, n);
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private Matrix4x4[] Transforms(int n)
+    {
+        if (_transforms.Length < n)
+        {
+            _transforms = new Matrix4x4[Math.Max(n, _transforms.Length * 2)];
+        }
+        return _transforms;
+    }
+
+    /// <summary>Sets a material's values on a shader unless they are already set there.</summary>
+    private void Use(LitShader shader, GameMaterial m)
+    {
+        if (ReferenceEquals(m, _current) && ReferenceEquals(shader, _currentShader))
+        {
+            return;
+        }
+        _current = m;
+        _currentShader = shader;
+        shader.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), Rgb(m.Emission), m.Unlit);
     }
 
     private void DrawSky(Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
@@ -151,65 +194,7 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.DrawMesh(box.Part(0), _skyMaterial, Basis.ToRaylib(world));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-    }
-
-    private void DrawPart(GpuMesh gpu, int part, GameMaterial m, in Matrix4x4 rlWorld)
-    {
-        ref var mesh = ref gpu.Part(part);
-        if (mesh.VertexCount == 0)
-        {
-            return;
-        }
-        _lit.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), m.Unlit);
-        Raylib.DrawMesh(mesh, _litMaterial, rlWorld);
-    }
-
-    private void DrawShadow(GpuMesh gpu, in Matrix4x4 world, Vector3 sun)
-    {
-        // Squash the mesh onto the ground along the sunlight; faces toward the sun cover the shadow once.
-        var ly = MathF.Min(sun.Y, -0.2f);
-        var kx = -sun.X / ly;
-        var kz = -sun.Z / ly;
-        var project = new Matrix4x4(
-            1f, 0f, 0f, 0f,
-            kx, 0f, kz, 0f,
-            0f, 0f, 1f, 0f,
-            -kx * ShadowHeight, ShadowHeight, -kz * ShadowHeight, 1f);
-        var rl = Basis.ToRaylib(world * project);
-        _lit.SetMaterial(new Vector4(0.05f, 0.06f, 0.1f, 0.3f), new Vector4(0.05f, 0.06f, 0.1f, 0.3f), Vector4.Zero, true);
-        // No depth writes: shadows of different objects may overlap (and darken twice), but never flicker against each other.
-        Rlgl.DisableDepthMask();
-        for (var s = 0; s < gpu.PartCount; s++)
-        {
-            ref var mesh = ref gpu.Part(s);
-            if (mesh.VertexCount > 0)
-            {
-                Raylib.DrawMesh(mesh, _litMaterial, rl);
-            }
-        }
-        Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>Local-to-world matrix (row vectors) from the transform chain.</summary>
-    public static Matrix4x4 WorldMatrix(Transform t)
-    {
-        var m = Local(t);
-        for (var p = t.Parent; p is not null; p = p.Parent)
-        {
-            m *= Local(p);
-        }
-        return m;
-    }
-
-    private static Matrix4x4 Local(Transform t) =>
-        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
-
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        var x = new Vector3(m.M11, m.M12, m.M13).Length();
-        var y = new Vector3(m.M21, m.M22, m.M23).Length();
-        var z = new Vector3(m.M31, m.M32, m.M33).Length();
-        return MathF.Max(x, MathF.Max(y, z));
+        DrawCalls++;
     }
 
     private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
@@ -225,8 +210,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _lit.Dispose();
+        _instanced.Dispose();
         _sky.Dispose();
     }
-
-    private readonly record struct Item(GpuMesh Mesh, int Part, GameMaterial Material, Matrix4x4 World, float Distance);
 }

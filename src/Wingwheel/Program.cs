@@ -28,6 +28,11 @@ internal static class Program
             Console.Out.Write(PlayCommandLine.Help());
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return 0;
+        }
         if (options.ListLevels)
         {
             return ListLevels();
@@ -87,6 +92,8 @@ internal static class Program
             {
                 Step = session.Step,
                 Finished = () => session.QuitRequested || (timed && session.Finished),
+                Title = GameVersion.Title,
+                IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
             session.Finish();

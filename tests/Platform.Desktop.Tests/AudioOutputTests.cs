@@ -42,6 +42,28 @@ public sealed class AudioOutputTests
         }
     }
 
+    [Trait("Guarantee", "Regression")]
+    [Fact]
+    public void A_clip_at_negative_pitch_is_mixed_backwards_from_its_last_sample_and_then_ends()
+    {
+        using var output = new AudioOutput(enable: false);
+        var n = AudioOutput.Block + 100;
+        var ramp = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            ramp[i] = i / (float)n;
+        }
+        var clip = new Wingwheel.Platform.Audio.AudioClip("ramp", ramp, AudioOutput.Rate);
+        var cursor = output.Mix(clip, n - 1, -1f, loop: false, 1f, 1f, out var ended);
+        Assert.False(ended);
+        Assert.Equal(n - 1 - AudioOutput.Block, cursor, 6);
+        var mix = output.MixBuffer;
+        Assert.Equal(ramp[n - 1], mix[0], 5);
+        Assert.Equal(ramp[n - 1 - 500], mix[1000], 5);
+        output.Mix(clip, cursor, -1f, loop: false, 1f, 1f, out ended);
+        Assert.True(ended);
+    }
+
     [Fact]
     public void Without_a_device_the_output_does_nothing_and_closes_cleanly()
     {

@@ -68,8 +68,17 @@ public sealed class CrossInput : Behaviour
 
     public static bool GetButton(string v) => GetOrAdd(v).down;
 
-    /// <summary>True only during the frame after the one in which the press was recorded.</summary>
-    public static bool GetButtonDown(string v) => Clock.FrameCount == GetOrAdd(v).frame + 1;
+    /// <summary>True only during the frame after the one in which the press was recorded; false for a name not yet known.</summary>
+    public static bool GetButtonDown(string v)
+    {
+        var map = button;
+        if (!map.TryGetValue(v, out var b))
+        {
+            map.Add(v, new Button());
+            return false;
+        }
+        return Clock.FrameCount == b.frame + 1;
+    }
 
     /// <summary>Empties the named axis and button maps (the indexed axes stay).</summary>
     public static void ClearNamed()

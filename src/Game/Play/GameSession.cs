@@ -1,3 +1,4 @@
+using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
@@ -66,6 +67,7 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        DeskControls.Install(Runtime);
         Runtime.LoadSceneNow(StartScene);
     }
 
@@ -173,8 +175,7 @@ public sealed class GameSession : IDisposable
                 RequirePointer(c).Tap(FindElement(c));
                 break;
             case ScriptCommandKind.Drag:
-                var p = c.DragPoints;
-                RequirePointer(c).Drag(FindElement(c), p.X, p.Y, p.Z, p.W, c.Value);
+                RequirePointer(c).Drag(FindElement(c), c.DragPath, c.Value);
                 break;
             case ScriptCommandKind.Load:
                 var index = rt.Scenes.Resolve(c.Name);

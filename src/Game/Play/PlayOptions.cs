@@ -10,6 +10,9 @@ public sealed class PlayOptions
 {
     /// <summary><c>--help</c> was given: print <see cref="PlayCommandLine.Help"/> and run nothing.</summary>
     public bool Help { get; set; }
+
+    /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
+    public bool ShowVersion { get; set; }
     public bool Headless { get; set; }
 
     /// <summary><c>--list-levels</c>: print every level of every campaign and exit.</summary>

@@ -169,16 +169,27 @@ public sealed class PlayScript
                 return new ScriptCommand(time, ScriptCommandKind.Tap, line) { Name = w[2] };
             case "drag":
                 {
-                    Count(6, 6, "drag <object path> <x0> <y0> <x1> <y1> <seconds>");
-                    var seconds = Num(7);
+                    // Two points or more, each an x and a y, then the seconds.
+                    var n = w.Length - 3;
+                    if (n < 5 || n % 2 == 0)
+                    {
+                        throw Error("usage: <seconds> drag <object path> <x0> <y0> <x1> <y1> [<x2> <y2> ...] <seconds>");
+                    }
+                    var seconds = Num(w.Length - 1);
                     if (seconds < 0f)
                     {
                         throw Error("a drag lasts a non-negative number of seconds");
                     }
+                    var path = new Vector2[(n - 1) / 2];
+                    for (var i = 0; i < path.Length; i++)
+                    {
+                        path[i] = new Vector2(Num(3 + 2 * i), Num(4 + 2 * i));
+                    }
                     return new ScriptCommand(time, ScriptCommandKind.Drag, line)
                     {
                         Name = w[2],
-                        DragPoints = new Vector4(Num(3), Num(4), Num(5), Num(6)),
+                        DragPoints = new Vector4(path[0].X, path[0].Y, path[^1].X, path[^1].Y),
+                        DragPath = path,
                         Value = seconds,
                     };
                 }

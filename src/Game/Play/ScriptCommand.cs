@@ -14,6 +14,9 @@ public sealed record ScriptCommand(float Time, ScriptCommandKind Kind, int Line)
     public string Name { get; init; } = "";
     public object?[] Arguments { get; init; } = [];
 
-    /// <summary>Drag start and end in screen pixels, and its duration.</summary>
+    /// <summary>Drag start and end in screen pixels.</summary>
     public Vector4 DragPoints { get; init; }
+
+    /// <summary>Every point of a drag in order, first and last included.</summary>
+    public Vector2[] DragPath { get; init; } = [];
 }

@@ -5,5 +5,5 @@ namespace Wingwheel.Game.Play;
 /// <summary>The trace sections of the game, in the order they appear in each trace object.</summary>
 public static class TraceSections
 {
-    public static IEnumerable<ITraceSection> Default() => [new VehicleTraceSection(), new UiTraceSection(), new LevelTraceSection(), new TaxiTraceSection()];
+    public static IEnumerable<ITraceSection> Default() => [new VehicleTraceSection(), new UiTraceSection(), new LevelTraceSection(), new TaxiTraceSection(), new InputTraceSection()];
 }

@@ -14,4 +14,6 @@ public sealed class UiScriptPointer : IScriptPointer
 
     public void Drag(GameObject element, float x0, float y0, float x1, float y1, float seconds) =>
         UiInput.Drag(element, new Vector2(x0, y0), new Vector2(x1, y1), seconds);
+
+    public void Drag(GameObject element, Vector2[] path, float seconds) => UiInput.Drag(element, path, seconds);
 }

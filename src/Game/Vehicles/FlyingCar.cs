@@ -52,6 +52,9 @@ public sealed class FlyingCar : SimpleLand
     [NonSerializedField]
     public bool changing;
 
+    /// <summary>Degrees from the target within which slow wings count as settled.</summary>
+    private const float SettleAngle = 0.1f;
+
     /// <summary>Flying mode selected.</summary>
     [NonSerializedField]
     public bool flying;
@@ -215,8 +218,12 @@ public sealed class FlyingCar : SimpleLand
             {
                 gears.Volume = 0.1f * MathF.Abs(wheelvel);
             }
-            if (MathF.Abs(wheelvel) < 0.1f)
+            // Settled only when slow and at the target: a reversal passes through zero speed part-way, and
+            // stopping there would leave the wings part-open for good.
+            if (MathF.Abs(wheelvel) < 0.1f && MathF.Abs(wheelangle - twheelangle) < SettleAngle)
             {
+                wheelangle = twheelangle;
+                wheelvel = 0f;
                 changing = false;
                 gears?.Stop();
                 if (!flying)

@@ -25,6 +25,9 @@ public sealed class PartGenerator : Behaviour
     public int odx;
     public int ody;
 
+    /// <summary>Counts units of shift work done (for frame statistics: a frame in which it grows did shift work).</summary>
+    public long WorkDone { get; private set; }
+
     private readonly GameObject?[,] _parts = new GameObject?[3, 3];
     private readonly GameObject?[,] _old = new GameObject?[3, 3];
     private static readonly WaitForSeconds s_recheck = new(0.25f);
@@ -96,6 +99,7 @@ public sealed class PartGenerator : Behaviour
 
     private void Shift(int dx, int dz)
     {
+        WorkDone++;
         SetMainChild(GetPart(0, 0), false);
         Array.Copy(_parts, _old, 9);
         var ox = dx - odx;

@@ -17,6 +17,7 @@ public sealed class AudioSource : Behaviour
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Playback speed; below 0 the clip plays backwards.</summary>
     public float Pitch { get; set; } = 1f;
 
     /// <summary>Distance within which the source plays at full volume; beyond it the volume falls as minDistance / distance.</summary>
@@ -91,13 +92,18 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        _time += unscaledDt * MathF.Max(0f, Pitch);
+        // A negative pitch plays the clip backwards, toward its start.
+        _time += unscaledDt * Pitch;
         var length = Clip.Length;
-        if (_time >= length)
+        if (_time >= length || _time < 0f)
         {
             if (Loop && length > 0f)
             {
                 _time %= length;
+                if (_time < 0f)
+                {
+                    _time += length;
+                }
             }
             else
             {

@@ -23,6 +23,18 @@ public sealed class InputState
         _queued.Enqueue((key, down));
     }
 
+    /// <summary>
+    /// The game says the player is flying or driving with no interface screen over the view: a click takes
+    /// the mouse for head look, and the desk's Escape pauses rather than going back. Written every frame.
+    /// </summary>
+    public bool Steering { get; set; }
+
+    /// <summary>The mouse is held for head look (the devices' recogniser reports it).</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>The keys of the viewer controls and the look settings; the game's control scheme fills them.</summary>
+    public InputBindings Bindings { get; } = new();
+
     public bool GetKey(Key key) => _held[(int)key];
 
     /// <summary>The key went down this frame.</summary>

@@ -8,18 +8,24 @@ internal sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost = static r => r.Lambda > 0f;
+    private readonly DynamicTree.SweepCastFilterPost _sweepPost = static r => r.Lambda > 0f;
     private int _rayMask;
     private Rigidbody? _rayIgnore;
 
-    /// <summary>Nearest non-trigger hit along a ray; the mask −1 means every layer except "Ignore Raycast".</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
+    /// <summary>
+    /// Nearest non-trigger hit along a ray; the mask −1 means every layer except "Ignore Raycast". A collider
+    /// the ray starts inside is not hit (as in common engines), unless <paramref name="hitStartInside"/> asks for
+    /// it at distance 0, as the wheels do to push out of ground they sank into.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit, bool hitStartInside = false)
     {
         hit = default;
         if (!BeginCast(origin, direction, maxDistance, layerMask, ignore, out var dir, out var max))
         {
             return false;
         }
-        var found = _world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), max, _rayPre, null, out var proxy, out var normal, out var lambda);
+        var found = _world.DynamicTree.RayCast(ToJitter(origin), ToJitter(dir), max, _rayPre, hitStartInside ? null : _rayPost, out var proxy, out var normal, out var lambda);
         _rayIgnore = null;
         if (!found || proxy is not IColliderShape cs || lambda > max)
         {
@@ -35,7 +41,10 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Nearest non-trigger hit of a sphere swept along a ray; the distance is how far the sphere's centre travels.</summary>
+    /// <summary>
+    /// Nearest non-trigger hit of a sphere swept along a ray; the distance is how far the sphere's centre travels.
+    /// Colliders the sphere overlaps where it starts are not hit.
+    /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
     {
         hit = default;
@@ -45,7 +54,7 @@ internal sealed partial class PhysicsWorld
         }
         var from = ToJitter(origin);
         var sweep = ToJitter(dir);
-        var found = _world.DynamicTree.SweepCastSphere(radius, from, sweep, max, _sweepPre, null,
+        var found = _world.DynamicTree.SweepCastSphere(radius, from, sweep, max, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         _rayIgnore = null;
         if (!found || proxy is not IColliderShape cs || lambda > max)

@@ -54,7 +54,7 @@ internal static class WheelSolver
             // cast-everything mask -1 only while the row ignores nothing, so the wheels' view of that layer
             // would hang on unrelated layer pairs.
             var mask = Physics.Settings.Masks[wheel.GameObject.Layer] & ~(1u << LayerMask.IgnoreRaycast);
-            if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit))
+            if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit, hitStartInside: true))
             {
                 wheel.LeaveGround();
                 continue;

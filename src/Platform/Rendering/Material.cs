@@ -10,22 +10,29 @@ public sealed class Material
     public const string MainColor = "_Color";
     public const string ReflectColor = "_ReflectColor";
     public const string SecondColor = "_Color2";
+    public const string EmissionColor = "_EmissionColor";
+
+    private static int s_nextId;
 
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
     public Material(string name = "Material")
     {
+        Id = Interlocked.Increment(ref s_nextId);
         Name = name;
         _colors[MainColor] = Color.White;
         _colors[ReflectColor] = Color.Black;
         _colors[SecondColor] = Color.White;
+        _colors[EmissionColor] = Color.Black;
     }
 
     /// <summary>A copy with its own colour values (a renderer's material instance).</summary>
     public Material(Material source)
     {
+        Id = Interlocked.Increment(ref s_nextId);
         Name = source.Name;
         Unlit = source.Unlit;
+        Blend = source.Blend;
         foreach (var (k, v) in source._colors)
         {
             _colors[k] = v;
@@ -33,6 +40,22 @@ public sealed class Material
     }
 
     public string Name { get; set; }
+
+    /// <summary>Unique per material instance; the render list groups draws by it.</summary>
+    public int Id { get; }
+
+    /// <summary>How the surface meets what is behind it. An opaque material whose main colour is see-through draws as <see cref="MaterialBlend.Transparent"/>.</summary>
+    public MaterialBlend Blend { get; set; }
+
+    /// <summary>The blend the surface is drawn with, taking a see-through main colour into account.</summary>
+    public MaterialBlend EffectiveBlend => Blend == MaterialBlend.Opaque && GetColor(MainColor).A < 0.999f ? MaterialBlend.Transparent : Blend;
+
+    /// <summary>Light the surface gives off by itself ("_EmissionColor"), added after lighting: lit windows, lamps, glows.</summary>
+    public Color Emission
+    {
+        get => GetColor(EmissionColor);
+        set => SetColor(EmissionColor, value);
+    }
 
     /// <summary>Drawn in its colour alone, without sun, shade or fog (signs, the sky's sun disc).</summary>
     public bool Unlit { get; set; }

@@ -14,9 +14,18 @@ public sealed class Mesh
     private Color[] _colors = [];
     private int[][] _subMeshes = [[]];
 
-    public Mesh(string name = "Mesh") => Name = name;
+    private static int s_nextId;
+
+    public Mesh(string name = "Mesh")
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        Name = name;
+    }
 
     public string Name { get; set; }
+
+    /// <summary>Unique per mesh; the render list groups draws of one mesh by it.</summary>
+    public int Id { get; }
 
     public Vector3[] Vertices
     {

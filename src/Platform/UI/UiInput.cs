@@ -27,6 +27,14 @@ public static class UiInput
     public static void Drag(GameObject target, Vector2 fromOffset, Vector2 toOffset, float seconds) =>
         EngineRuntime.Current.Pointer.EnqueueDrag(target, fromOffset, toOffset, seconds);
 
+    /// <summary>
+    /// A drag through several points in turn (offsets in screen pixels from the element's centre at the start
+    /// of the gesture), at an even speed along the path over <paramref name="seconds"/>: a wheel can be turned
+    /// round by a drag along a polygon.
+    /// </summary>
+    public static void Drag(GameObject target, ReadOnlySpan<Vector2> path, float seconds) =>
+        EngineRuntime.Current.Pointer.EnqueueDrag(target, path, seconds);
+
     /// <summary>No gesture is queued or running.</summary>
     public static bool Idle => !EngineRuntime.Current.Pointer.GesturePending;
 

@@ -28,10 +28,20 @@ public sealed class UiPointer
 
     public void QueuePointer(Vector2 position, bool down) => _queued.Enqueue(new Sample(position, down));
 
-    internal void EnqueueTap(GameObject target) => _gestures.Enqueue(new Gesture(target, Vector2.Zero, Vector2.Zero, 0f, tap: true));
+    internal void EnqueueTap(GameObject target) => _gestures.Enqueue(new Gesture(target, [Vector2.Zero], 0f, tap: true));
 
     internal void EnqueueDrag(GameObject? target, Vector2 from, Vector2 to, float seconds) =>
-        _gestures.Enqueue(new Gesture(target, from, to, MathF.Max(0f, seconds), tap: false));
+        _gestures.Enqueue(new Gesture(target, [from, to], MathF.Max(0f, seconds), tap: false));
+
+    /// <summary>A drag through the points in turn at an even speed along the path (two points or more).</summary>
+    internal void EnqueueDrag(GameObject? target, ReadOnlySpan<Vector2> path, float seconds)
+    {
+        if (path.Length < 2)
+        {
+            throw new ArgumentException("A drag goes through two points or more.", nameof(path));
+        }
+        _gestures.Enqueue(new Gesture(target, path.ToArray(), MathF.Max(0f, seconds), tap: false));
+    }
 
     internal bool TryDequeue(out Sample sample) => _queued.TryDequeue(out sample);
 
@@ -56,41 +66,66 @@ public sealed class UiPointer
                 }
                 origin = centre.Value;
             }
-            g.From += origin;
-            g.To += origin;
-            if (g.Tap)
+            for (var i = 0; i < g.Path.Length; i++)
             {
-                g.To = g.From;
+                g.Path[i] += origin;
             }
             g.Stage = 1;
-            _queued.Enqueue(new Sample(g.From, true));
+            _queued.Enqueue(new Sample(g.Path[0], true));
             return;
         }
         if (g.Stage == 1 && !g.Tap)
         {
             g.Elapsed += unscaledDt;
             var t = g.Seconds > 0f ? MathF.Min(1f, g.Elapsed / g.Seconds) : 1f;
-            _queued.Enqueue(new Sample(Vector2.Lerp(g.From, g.To, t), true));
+            _queued.Enqueue(new Sample(g.At(t), true));
             if (t >= 1f)
             {
                 g.Stage = 2;
             }
             return;
         }
-        _queued.Enqueue(new Sample(g.To, false));
+        _queued.Enqueue(new Sample(g.Path[^1], false));
         _gestures.Dequeue();
     }
 
     internal readonly record struct Sample(Vector2 Position, bool Down);
 
-    private sealed class Gesture(GameObject? target, Vector2 from, Vector2 to, float seconds, bool tap)
+    private sealed class Gesture(GameObject? target, Vector2[] path, float seconds, bool tap)
     {
         public GameObject? Target { get; } = target;
-        public Vector2 From { get; set; } = from;
-        public Vector2 To { get; set; } = to;
+
+        /// <summary>The points gone through, offsets from the target until the gesture starts, then screen pixels.</summary>
+        public Vector2[] Path { get; } = path;
+
         public float Seconds { get; } = seconds;
         public bool Tap { get; } = tap;
         public float Elapsed { get; set; }
         public int Stage { get; set; }
+
+        /// <summary>The point a fraction of the way along the path, by length.</summary>
+        public Vector2 At(float t)
+        {
+            var total = 0f;
+            for (var i = 1; i < Path.Length; i++)
+            {
+                total += Vector2.Distance(Path[i - 1], Path[i]);
+            }
+            if (t >= 1f || total <= 0f)
+            {
+                return Path[^1];
+            }
+            var left = t * total;
+            for (var i = 1; i < Path.Length; i++)
+            {
+                var d = Vector2.Distance(Path[i - 1], Path[i]);
+                if (left <= d && d > 0f)
+                {
+                    return Vector2.Lerp(Path[i - 1], Path[i], left / d);
+                }
+                left -= d;
+            }
+            return Path[^1];
+        }
     }
 }

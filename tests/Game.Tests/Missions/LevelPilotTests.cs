@@ -47,6 +47,9 @@ public sealed class LevelPilotTests(ITestOutputHelper output) : IDisposable
         var pilot = new LookAndHoldPilot(_session.Runtime);
         float? started = null;
         var lowest = float.MaxValue;
+        // The flight every two seconds, shown when the level is not completed.
+        var track = new List<string>();
+        var frame = 0;
         for (var t = 0f; t < GiveUp + 5f; t += Dt)
         {
             pilot.Act();
@@ -57,7 +60,12 @@ public sealed class LevelPilotTests(ITestOutputHelper output) : IDisposable
             {
                 started = Clock.Time;
             }
-            var y = gm.player!.Transform.Position.Y;
+            var p = gm.player!.Transform.Position;
+            if (frame++ % 100 == 0)
+            {
+                track.Add(FormattableString.Invariant($"{Clock.Time:0} s ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) -> {pilot.Last?.Kind} {pilot.Last?.Position}"));
+            }
+            var y = p.Y;
             Assert.False(float.IsNaN(y), "the car's position is NaN");
             lowest = MathF.Min(lowest, y);
             if (m.done || (started is not null && Clock.Time - started > GiveUp))
@@ -67,7 +75,7 @@ public sealed class LevelPilotTests(ITestOutputHelper output) : IDisposable
         }
         var lm = LevelManager.Live!;
         var at = GameManager.instance!.player!.Transform.Position;
-        Assert.True(lm.HasCompleted, $"{tag} {level}: not completed (failed: {lm.HasFailed}); {lm.tasks.Count} tasks left; car at {at}; objective {pilot.Last}");
+        Assert.True(lm.HasCompleted, $"{tag} {level}: not completed (failed: {lm.HasFailed}); {lm.tasks.Count} tasks left; car at {at}; objective {pilot.Last}\n{string.Join("\n", track)}");
         Assert.True(lowest > -1f, $"the car fell below the ground (y {lowest})");
         output.WriteLine($"{tag}\t{scene}\t{level}\t{(Clock.Time - started!.Value).ToString("0.0", CultureInfo.InvariantCulture)} s");
     }

@@ -16,8 +16,11 @@ namespace Wingwheel.Game.Tests.Missions;
 /// </summary>
 internal sealed class LookAndHoldPilot(EngineRuntime runtime)
 {
-    /// <summary>Horizontal distance from a stop objective at which the pilot lets go of the throttle.</summary>
+    /// <summary>Horizontal distance from a stop objective within which the pilot lets go of the throttle, at rest.</summary>
     public const float StopRadius = 6f;
+
+    /// <summary>Seconds of travel ahead at which the pilot lets go: the car coasts on, as a player expects.</summary>
+    public const float CoastTime = 1.2f;
 
     private bool _holding;
     private bool _wingsAsked;
@@ -51,7 +54,9 @@ internal sealed class LookAndHoldPilot(EngineRuntime runtime)
         Look(o.Position - eye);
         var flat = o.Position - player.Transform.Position;
         flat.Y = 0f;
-        Throttle(!(o.Stop && flat.Length() < StopRadius));
+        var v = player.GetComponent<Wingwheel.Platform.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
+        var coast = MathF.Sqrt(v.X * v.X + v.Z * v.Z) * CoastTime;
+        Throttle(!(o.Stop && flat.Length() < MathF.Max(StopRadius, coast)));
     }
 
     private void SetWings(LevelManager m, FlyingCar car)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Play;
 using Wingwheel.Game.Vehicles;
@@ -12,7 +13,8 @@ namespace Wingwheel.Game.Tests.Vehicles;
 /// <summary>
 /// How the flying car feels in the free-flight scene, flown headless in game time: brisk on its wheels,
 /// a steady climb with the throttle held, forward flight when the rider looks down or picks forward mode,
-/// a sink on released throttle, and the body staying upright throughout.
+/// a sink on released throttle, and the body staying upright throughout. The rig's look-and-hold help is
+/// off here, so the look is the steering target itself.
 /// </summary>
 public sealed class FreeFlightFeelTests : IDisposable
 {
@@ -31,6 +33,10 @@ public sealed class FreeFlightFeelTests : IDisposable
         _session.Step(Dt);
         _car = GameObject.FindWithTag("Player")!.GetComponent<FlyingCar>()!;
         _body = _car.GetComponent<Rigidbody>()!;
+        // The flight model itself, steered by the raw look: the rig's look-and-hold help is tested on its own.
+        var target = GameObject.Find("Rig/Target")!;
+        target.GetComponent<LookSteer>()!.Enabled = false;
+        target.Transform.LocalRotation = Quaternion.Identity;
     }
 
     public void Dispose()

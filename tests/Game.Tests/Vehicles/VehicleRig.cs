@@ -3,6 +3,7 @@ using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 
@@ -105,12 +106,16 @@ internal static class VehicleRig
         return g;
     }
 
+    private static HeadlessHost? s_host;
+
+    /// <summary>Steps the current runtime; the host is kept so that stepping allocates nothing.</summary>
     public static void Frames(int count)
     {
         var rt = EngineRuntime.Current;
-        for (var i = 0; i < count; i++)
+        if (s_host?.Runtime != rt)
         {
-            rt.Frame(Dt);
+            s_host = new HeadlessHost(rt, Dt);
         }
+        s_host.Frames(count);
     }
 }

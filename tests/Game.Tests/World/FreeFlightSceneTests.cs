@@ -31,7 +31,8 @@ public sealed class FreeFlightSceneTests
 
         var car = GameObject.FindWithTag("Player")!;
         var city = GameObject.FindObjectOfType<PartGenerator>()!;
-        Assert.Equal(CityModels.TileSize, city.PartSize);
+        // A streamed tile is a district of 3 × 3 blocks.
+        Assert.Equal(3f * CityModels.TileSize, city.PartSize);
         var tiles = new HashSet<GameObject>();
         for (var i = -1; i <= 1; i++)
         {

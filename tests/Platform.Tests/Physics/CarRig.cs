@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
@@ -20,7 +21,7 @@ internal sealed class CarRig
 
     public CarRig(float dropHeight = 0.2f, int seed = 1)
     {
-        Runtime = EngineRuntime.Create(new EngineOptions { Seed = seed, FixedDeltaTime = Dt });
+        Host = HeadlessHost.Create(seed, Dt, Dt);
         Ground = new GameObject("Ground");
         Ground.AddComponent<PlaneCollider>();
         Car = new GameObject("Car");
@@ -46,7 +47,8 @@ internal sealed class CarRig
         }
     }
 
-    public EngineRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public EngineRuntime Runtime => Host.Runtime;
     public GameObject Ground { get; }
     public GameObject Car { get; }
     public Rigidbody Body { get; }
@@ -55,15 +57,9 @@ internal sealed class CarRig
     /// <summary>Height of the car's origin when every wheel rests at the target travel.</summary>
     public static float RestHeight => 0.2f + Suspension * 0.5f + WheelRadius;
 
-    public void Step(int steps = 1)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            Runtime.Frame(Dt);
-        }
-    }
+    public void Step(int steps = 1) => Host.Frames(steps);
 
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
+    public void Seconds(float seconds) => Host.Seconds(seconds);
 
     public void SetMotor(float torque)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
@@ -10,17 +11,13 @@ internal sealed class PhysicsScene
 {
     public const float Dt = 0.02f;
 
-    public PhysicsScene(int seed = 1) => Runtime = EngineRuntime.Create(new EngineOptions { Seed = seed, FixedDeltaTime = Dt });
+    public PhysicsScene(int seed = 1) => Host = HeadlessHost.Create(seed, Dt, Dt);
 
-    public EngineRuntime Runtime { get; }
+    public HeadlessHost Host { get; }
 
-    public void Step(int steps = 1)
-    {
-        for (var i = 0; i < steps; i++)
-        {
-            Runtime.Frame(Dt);
-        }
-    }
+    public EngineRuntime Runtime => Host.Runtime;
+
+    public void Step(int steps = 1) => Host.Frames(steps);
 
     public static GameObject Ground(float y = 0f)
     {

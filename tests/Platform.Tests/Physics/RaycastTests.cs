@@ -147,9 +147,10 @@ public sealed class RaycastTests
         var floor = PhysicsScene.Box("Floor", new Vector3(0f, -5f, 0f), new Vector3(10f, 1f, 10f));
         scene.Step();
 
+        // The chassis the ray starts in is passed through; the body's bumper below it is hit.
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitY, out var own));
         Assert.Same(rb, own.Rigidbody);
-        Assert.Equal(0f, own.Distance, 1e-3f);
+        Assert.Equal(0.5f, own.Distance, 1e-3f);
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitY, out var hit, 100f, -1, rb));
         Assert.Same(floor, hit.Collider);
         Assert.Equal(4.5f, hit.Distance, 1e-3f);

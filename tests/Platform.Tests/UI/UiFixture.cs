@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.UI;
 
@@ -10,7 +11,7 @@ internal static class UiFixture
 {
     public static EngineRuntime Runtime(int width = 1920, int height = 1080)
     {
-        var rt = EngineRuntime.Create();
+        var rt = HeadlessHost.Create().Runtime;
         rt.Device.ScreenWidth = width;
         rt.Device.ScreenHeight = height;
         return rt;
@@ -33,18 +34,18 @@ internal static class UiFixture
     public static void Press(EngineRuntime rt, Vector2 p)
     {
         rt.Pointer.QueuePointer(p, true);
-        rt.Frame(0.02f);
+        new HeadlessHost(rt).Frame();
     }
 
     public static void Release(EngineRuntime rt, Vector2 p)
     {
         rt.Pointer.QueuePointer(p, false);
-        rt.Frame(0.02f);
+        new HeadlessHost(rt).Frame();
     }
 
     public static void Move(EngineRuntime rt, Vector2 p)
     {
         rt.Pointer.QueuePointer(p, true);
-        rt.Frame(0.02f);
+        new HeadlessHost(rt).Frame();
     }
 }

@@ -15,6 +15,7 @@ public static class PlayCommandLine
     public static IReadOnlyList<CliOption> Options { get; } =
     [
         CliOption.Flag("--help", "print this list and exit", o => o.Help = true),
+        CliOption.Flag("--version", "print \"Wingwheel <version>\" and exit", o => o.ShowVersion = true),
         CliOption.Flag("--list-levels", "print one line per level (campaign tag, scene, level, title, time limit in seconds or 0; tab-separated) and exit", o => o.ListLevels = true),
         CliOption.Flag("--headless", "run without a window, on a fixed frame time", o => o.Headless = true),
         CliOption.Text("--scene", "N|NAME", "start in the scene with this build index or name (default 0, the main menu)", (o, v) => o.Scene = v),
@@ -55,7 +56,7 @@ public static class PlayCommandLine
         {
             option.Apply(result, o);
         }
-        if (o.Help)
+        if (o.Help || o.ShowVersion)
         {
             return o;
         }

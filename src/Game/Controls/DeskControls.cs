@@ -1,0 +1,124 @@
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Vehicles;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
+
+namespace Wingwheel.Game.Controls;
+
+/// <summary>
+/// The desktop control scheme at play, on one object that lives through every scene: tells the input
+/// recogniser when the player steers, and does the game's own actions (wings, reset, pause, the controls
+/// table).
+/// </summary>
+[ExecutionOrder(-1100)]
+public sealed class DeskControls : Behaviour
+{
+    private static readonly object?[] s_wingsOut = [true];
+    private static readonly object?[] s_wingsIn = [false];
+
+    /// <summary>Screens that are part of the play view rather than an interface over it.</summary>
+    private static readonly HashSet<string> s_playScreens = new(StringComparer.Ordinal) { "carinput" };
+
+    private readonly PlayerRescue _rescue = new();
+    private HelpOverlay? _help;
+
+    /// <summary>The one in this runtime, or null.</summary>
+    public static DeskControls? Current => GameObject.FindObjectOfType<DeskControls>();
+
+    public int Resets => _rescue.Resets;
+
+    /// <summary>Creates the object, keeps it across scene loads and hands the binding table to the recogniser.</summary>
+    public static DeskControls Install(EngineRuntime runtime)
+    {
+        var go = new GameObject("DeskControls");
+        DontDestroyOnLoad(go);
+        var desk = go.AddComponent<DeskControls>();
+        ControlScheme.Apply(runtime);
+        return desk;
+    }
+
+    protected override void Awake() => _help = HelpOverlay.Build(Transform);
+
+    /// <summary>
+    /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
+    /// screen shown but the play view's own.
+    /// </summary>
+    public static bool IsSteering()
+    {
+        var gm = GameManager.instance;
+        if (!Alive(gm) || gm!.paused || !Alive(gm.player) || !gm.player!.ActiveInHierarchy || Clock.TimeScale < 0.5f)
+        {
+            return false;
+        }
+        foreach (var (name, screen) in NavigationManager.vals)
+        {
+            if (Alive(screen) && screen.GameObject.ActiveInHierarchy && !s_playScreens.Contains(name))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    protected override void Update()
+    {
+        var rt = EngineRuntime.Current;
+        var steering = IsSteering();
+        rt.Input.Steering = steering;
+        var gm = GameManager.instance;
+        var player = Alive(gm) ? gm!.player : null;
+        _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+
+        if (ControlScheme.Pressed(ControlAction.Help))
+        {
+            _help?.Toggle();
+        }
+        if (ControlScheme.Pressed(ControlAction.Pause))
+        {
+            if (steering)
+            {
+                OpenPause();
+            }
+            else if (Alive(gm) && gm!.paused && PauseShown())
+            {
+                ClosePause();
+            }
+        }
+        if (!steering || player is null)
+        {
+            return;
+        }
+        if (ControlScheme.Pressed(ControlAction.Wings) && player.GetComponent<FlyingCar>() is { } car)
+        {
+            GameGUI.Call("setwings", car.flying ? s_wingsIn : s_wingsOut);
+        }
+        if (ControlScheme.Pressed(ControlAction.Reset))
+        {
+            var yaw = _rescue.Reset(player, Clock.Time);
+            // The view turns with the car, so it does not steer straight back into the wall.
+            rt.Viewer.HeadRotation = Rotation.Euler(0f, yaw, 0f);
+        }
+    }
+
+    /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>
+    public static void OpenPause()
+    {
+        GameGUI.Call("pause");
+        NavigationManager.SetActive("Pause", true);
+    }
+
+    /// <summary>Hides the pause screen and runs the game again, as its resume button does.</summary>
+    public static void ClosePause()
+    {
+        NavigationManager.SetActive("Pause", false);
+        GameGUI.Call("pause");
+    }
+
+    private static bool PauseShown()
+    {
+        var screen = NavigationManager.Get("Pause");
+        return Alive(screen) && screen!.GameObject.ActiveInHierarchy;
+    }
+}

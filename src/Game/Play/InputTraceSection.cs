@@ -1,0 +1,34 @@
+using System.Text.Json;
+using Wingwheel.Game.Controls;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+
+namespace Wingwheel.Game.Play;
+
+/// <summary>The devices' state ("input": mouse captured, resets done) and every visible interface text in draw order ("texts").</summary>
+public sealed class InputTraceSection : ITraceSection
+{
+    public void WriteTop(Utf8JsonWriter w)
+    {
+        var rt = EngineRuntime.Current;
+        var desk = DeskControls.Current;
+        w.WriteStartObject("input");
+        w.WriteBoolean("captured", rt.Input.Captured);
+        w.WriteNumber("resets", desk?.Resets ?? 0);
+        w.WriteEndObject();
+        w.WriteStartArray("texts");
+        foreach (var c in rt.Ui.DrawList.Commands)
+        {
+            if (c.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                w.WriteStringValue(c.Text);
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    public void WritePlayer(Utf8JsonWriter w, GameObject player)
+    {
+    }
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+using Wingwheel.Platform.Input;
+
+namespace Wingwheel.Platform.Desktop;
+
+/// <summary>Reads mouse, keyboard and the first gamepad from Raylib into a plain sample, once per frame.</summary>
+internal sealed class DeviceSampler
+{
+    private const int Pad = 0;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
+
+    private static readonly (Key Key, GamepadButton Button)[] s_buttons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown),
+        (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadX, GamepadButton.RightFaceLeft),
+        (Key.GamepadY, GamepadButton.RightFaceUp),
+        (Key.GamepadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (Key.GamepadBack, GamepadButton.MiddleLeft),
+        (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    public void Read(DeviceSample s, float dt, float now)
+    {
+        s.Time = now;
+        s.Dt = dt;
+        s.Focused = Raylib.IsWindowFocused();
+        s.MousePosition = Raylib.GetMousePosition();
+        s.MouseDelta = Raylib.GetMouseDelta();
+        s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        foreach (var (key, rk) in s_keys)
+        {
+            s.Held[(int)key] = Raylib.IsKeyDown(rk);
+        }
+        var pad = Raylib.IsGamepadAvailable(Pad);
+        s.PadConnected = pad;
+        foreach (var (key, button) in s_buttons)
+        {
+            s.Held[(int)key] = pad && Raylib.IsGamepadButtonDown(Pad, button);
+        }
+        if (pad)
+        {
+            s.LeftStick = new(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            s.RightStick = new(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY));
+            // Triggers rest at −1 and read 1 when pulled.
+            s.LeftTrigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            s.RightTrigger = (Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+        s.ScreenWidth = Raylib.GetScreenWidth();
+        s.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            var name = key.ToString();
+            KeyboardKey rk;
+            if (key == Key.None || name.StartsWith("Gamepad", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            if (name.StartsWith("Alpha", StringComparison.Ordinal))
+            {
+                rk = KeyboardKey.Zero + (name[5] - '0');
+            }
+            else if (!Enum.TryParse(name, out rk))
+            {
+                continue;
+            }
+            list.Add((key, rk));
+        }
+        return [.. list];
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Wingwheel.Platform.Mathematics;
+
+namespace Wingwheel.Platform.Input;
+
+/// <summary>
+/// Turns per-frame device samples into keys, viewer events, head look and tilt, with no device library:
+/// the mouse capture (a click into the view takes it and is not a throttle press; Escape, focus loss or an
+/// interface screen let it go), double clicks, right-button flicks as swipes, gamepad double presses, and
+/// the desk's Escape (pause while steering, the back key otherwise).
+/// </summary>
+public sealed class InputRecogniser
+{
+    /// <summary>Two presses closer than this are a double tap.</summary>
+    public const float DoubleWindow = 0.35f;
+
+    /// <summary>A right-button drag at least this long is a swipe.</summary>
+    public const float FlickPixels = 40f;
+
+    /// <summary>Head turn per pixel of mouse motion at sensitivity 1.</summary>
+    public const float DegreesPerPixel = 0.12f;
+
+    /// <summary>Head turn rates of the look keys and of the right stick at full deflection, degrees per second.</summary>
+    public static readonly Vector2 KeyLookRate = new(90f, 60f);
+
+    public static readonly Vector2 StickLookRate = new(150f, 100f);
+
+    private const float DeadZone = 0.15f;
+    private const float TriggerDown = 0.2f;
+
+    private readonly DeviceSample _last = new();
+    private readonly bool[] _held = new bool[DeviceSample.KeyCount];
+    private readonly bool[] _wasHeld = new bool[DeviceSample.KeyCount];
+    private readonly float[] _lastPress = new float[DeviceSample.KeyCount];
+    private bool _started;
+    private bool _captured;
+    private bool _swallowLeft;
+    private bool _touch;
+    private float _lastClick = -10f;
+    private Vector2 _flick;
+    private Vector2 _tilt;
+    private Key _escapeAs = Key.Escape;
+    private Vector2 _pointer = new(float.NaN);
+    private bool _pointerDown;
+
+    public InputRecogniser()
+    {
+        Array.Fill(_lastPress, -10f);
+    }
+
+    /// <summary>The mouse may be taken for head look at all (off when a script, not a player, drives the window).</summary>
+    public bool MayCapture { get; set; } = true;
+
+    public bool Captured => _captured;
+
+    /// <summary>
+    /// Reads one sample. <paramref name="steering"/> is the game's word that the player flies or drives with
+    /// no interface screen shown; <paramref name="bindings"/> says which keys drive the viewer controls.
+    /// </summary>
+    public void Recognise(DeviceSample s, bool steering, InputBindings bindings, RecognisedInput result)
+    {
+        result.Clear();
+        if (!_started)
+        {
+            // The first sample sets the baseline: what is already held at start was not pressed now.
+            _last.CopyFrom(s);
+            _last.MouseLeft = false;
+            _last.MouseRight = false;
+            _started = true;
+        }
+        Array.Copy(s.Held, _held, _held.Length);
+        _held[(int)Key.GamepadLeftTrigger] = s.PadConnected && s.LeftTrigger > TriggerDown;
+        _held[(int)Key.GamepadRightTrigger] = s.PadConnected && s.RightTrigger > TriggerDown;
+
+        var leftPressed = s.MouseLeft && !_last.MouseLeft;
+
+        // Capture: let go on focus loss or when there is nothing to steer; taken by a click into the view.
+        if (_captured && (!s.Focused || !steering || !MayCapture))
+        {
+            _captured = false;
+        }
+        var capturedNow = false;
+        if (!_captured && leftPressed && steering && s.Focused && MayCapture)
+        {
+            _captured = true;
+            capturedNow = true;
+            _swallowLeft = true;
+        }
+
+        Keys(s, steering, result);
+
+        // Throttle: the mouse's left button only counts while it steers.
+        if (_swallowLeft && !s.MouseLeft)
+        {
+            _swallowLeft = false;
+        }
+        var touch = (_captured && s.MouseLeft && !_swallowLeft) || bindings.AnyHeld(ViewerControl.Touch, _held);
+        if (touch != _touch)
+        {
+            _touch = touch;
+            result.Viewer.Add(touch ? ViewerSignal.Press : ViewerSignal.Release);
+        }
+
+        // Double tap: a double click in the view, a double-tap key, or a double press.
+        if (_captured && !capturedNow && leftPressed)
+        {
+            if (s.Time - _lastClick <= DoubleWindow)
+            {
+                result.Viewer.Add(ViewerSignal.DoubleTap);
+                _lastClick = -10f;
+            }
+            else
+            {
+                _lastClick = s.Time;
+            }
+        }
+        if (Pressed(bindings[ViewerControl.DoubleTap]))
+        {
+            result.Viewer.Add(ViewerSignal.DoubleTap);
+        }
+        foreach (var k in bindings[ViewerControl.DoublePress])
+        {
+            if (_held[(int)k] && !_wasHeld[(int)k])
+            {
+                if (s.Time - _lastPress[(int)k] <= DoubleWindow)
+                {
+                    result.Viewer.Add(ViewerSignal.DoubleTap);
+                    _lastPress[(int)k] = -10f;
+                }
+                else
+                {
+                    _lastPress[(int)k] = s.Time;
+                }
+            }
+        }
+
+        // Swipes: keys, or a flick of the held mouse with the right button down.
+        Swipe(bindings, ViewerControl.SwipeUp, ViewerSignal.SwipeUp, result);
+        Swipe(bindings, ViewerControl.SwipeDown, ViewerSignal.SwipeDown, result);
+        Swipe(bindings, ViewerControl.SwipeLeft, ViewerSignal.SwipeLeft, result);
+        Swipe(bindings, ViewerControl.SwipeRight, ViewerSignal.SwipeRight, result);
+        var flicking = _captured && s.MouseRight;
+        if (flicking)
+        {
+            _flick += s.MouseDelta;
+        }
+        if (!s.MouseRight && _last.MouseRight)
+        {
+            if (_flick.Length() >= FlickPixels)
+            {
+                result.Viewer.Add(MathF.Abs(_flick.X) > MathF.Abs(_flick.Y)
+                    ? (_flick.X > 0f ? ViewerSignal.SwipeRight : ViewerSignal.SwipeLeft)
+                    : (_flick.Y < 0f ? ViewerSignal.SwipeUp : ViewerSignal.SwipeDown));
+            }
+            _flick = Vector2.Zero;
+        }
+
+        // Head look: the held mouse, the look keys, the right stick.
+        var invert = bindings.InvertY ? -1f : 1f;
+        var look = Vector2.Zero;
+        if (_captured && !capturedNow && !flicking)
+        {
+            look += new Vector2(s.MouseDelta.X, -s.MouseDelta.Y * invert) * (DegreesPerPixel * bindings.LookSensitivity);
+        }
+        look += new Vector2(
+            Held(bindings, ViewerControl.LookRight) - Held(bindings, ViewerControl.LookLeft),
+            Held(bindings, ViewerControl.LookUp) - Held(bindings, ViewerControl.LookDown)) * KeyLookRate * s.Dt;
+        if (s.PadConnected)
+        {
+            var stick = new Vector2(Dead(s.RightStick.X), -Dead(s.RightStick.Y) * invert);
+            look += stick * StickLookRate * (bindings.LookSensitivity * s.Dt);
+        }
+        result.Look = look;
+
+        // Tilt eases toward the held keys or stick, as a real device turns.
+        var target = new Vector2(
+            Held(bindings, ViewerControl.TiltRight) - Held(bindings, ViewerControl.TiltLeft),
+            Held(bindings, ViewerControl.TiltUp) - Held(bindings, ViewerControl.TiltDown)) * 0.5f;
+        if (s.PadConnected)
+        {
+            target += new Vector2(Dead(s.LeftStick.X), -Dead(s.LeftStick.Y)) * 0.6f;
+        }
+        target = Vector2.Clamp(target, new Vector2(-0.8f), new Vector2(0.8f));
+        _tilt += (target - _tilt) * GameMath.Clamp01(s.Dt * 8f);
+        var z = MathF.Sqrt(MathF.Max(0f, 1f - _tilt.X * _tilt.X - _tilt.Y * _tilt.Y));
+        result.Tilt = new Vector3(_tilt.X, _tilt.Y, -z);
+
+        // The free mouse is the interface's pointer, sent only when it changes.
+        if (!_captured)
+        {
+            var p = new Vector2(s.MousePosition.X, s.ScreenHeight - s.MousePosition.Y);
+            if (p != _pointer || s.MouseLeft != _pointerDown)
+            {
+                _pointer = p;
+                _pointerDown = s.MouseLeft;
+                result.SendPointer = true;
+                result.Pointer = p;
+                result.PointerDown = s.MouseLeft;
+            }
+        }
+        else if (_pointerDown)
+        {
+            // A press that began on the interface ends when the mouse is taken.
+            _pointerDown = false;
+            result.SendPointer = true;
+            result.Pointer = _pointer;
+            result.PointerDown = false;
+        }
+
+        result.Captured = _captured;
+        result.ScreenWidth = s.ScreenWidth;
+        result.ScreenHeight = s.ScreenHeight;
+        Array.Copy(_held, _wasHeld, _held.Length);
+        _last.CopyFrom(s);
+    }
+
+    private void Keys(DeviceSample s, bool steering, RecognisedInput result)
+    {
+        for (var i = 1; i < _held.Length; i++)
+        {
+            var down = _held[i];
+            if (down == _wasHeld[i])
+            {
+                continue;
+            }
+            var key = (Key)i;
+            if (key == Key.Escape)
+            {
+                // While steering the desk's Escape pauses (and lets the mouse go); over a screen it is the back
+                // key. Its release goes where its press went.
+                if (down)
+                {
+                    _escapeAs = steering ? Key.Pause : Key.Escape;
+                    if (steering)
+                    {
+                        _captured = false;
+                    }
+                }
+                result.Keys.Add((_escapeAs, down));
+                continue;
+            }
+            result.Keys.Add((key, down));
+        }
+    }
+
+    private bool Pressed(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (_held[(int)k] && !_wasHeld[(int)k])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Swipe(InputBindings bindings, ViewerControl control, ViewerSignal signal, RecognisedInput result)
+    {
+        if (Pressed(bindings[control]))
+        {
+            result.Viewer.Add(signal);
+        }
+    }
+
+    private float Held(InputBindings bindings, ViewerControl control) => bindings.AnyHeld(control, _held) ? 1f : 0f;
+
+    private static float Dead(float v) => MathF.Abs(v) < DeadZone ? 0f : v;
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Mathematics;
+
+namespace Wingwheel.Platform.Input;
+
+/// <summary>
+/// What the recogniser made of one device sample: key changes, viewer events, head turn, tilt, the mouse
+/// capture and the interface pointer. <see cref="ApplyTo"/> queues it into a runtime for the next frame.
+/// </summary>
+public sealed class RecognisedInput
+{
+    /// <summary>Key changes in order (the desk's Escape already mapped to the back key or pause).</summary>
+    public List<(Key Key, bool Down)> Keys { get; } = [];
+
+    public List<ViewerSignal> Viewer { get; } = [];
+
+    /// <summary>Head turn in degrees this frame: x yaw to the right, y pitch up.</summary>
+    public Vector2 Look { get; set; }
+
+    /// <summary>Device acceleration in g.</summary>
+    public Vector3 Tilt { get; set; } = new(0f, 0f, -1f);
+
+    /// <summary>The mouse is held for head look after this frame.</summary>
+    public bool Captured { get; set; }
+
+    /// <summary>A pointer sample for the interface (y up from the lower-left corner), when the free mouse changed.</summary>
+    public bool SendPointer { get; set; }
+
+    public Vector2 Pointer { get; set; }
+
+    public bool PointerDown { get; set; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public void Clear()
+    {
+        Keys.Clear();
+        Viewer.Clear();
+        Look = Vector2.Zero;
+        SendPointer = false;
+    }
+
+    /// <summary>
+    /// Queues everything into the runtime. The head turns relative to its current pose, so a script's look
+    /// stays while the devices are still; a pointer sample is left out while a scripted gesture runs.
+    /// </summary>
+    public void ApplyTo(EngineRuntime runtime)
+    {
+        foreach (var (key, down) in Keys)
+        {
+            runtime.Input.QueueKey(key, down);
+        }
+        var viewer = runtime.Viewer;
+        foreach (var s in Viewer)
+        {
+            switch (s)
+            {
+                case ViewerSignal.Press: viewer.QueuePress(); break;
+                case ViewerSignal.Release: viewer.QueueRelease(); break;
+                case ViewerSignal.DoubleTap: viewer.QueueDoubleTap(); break;
+                case ViewerSignal.SwipeUp: viewer.QueueSwipe(SwipeDirection.Up); break;
+                case ViewerSignal.SwipeDown: viewer.QueueSwipe(SwipeDirection.Down); break;
+                case ViewerSignal.SwipeLeft: viewer.QueueSwipe(SwipeDirection.Left); break;
+                case ViewerSignal.SwipeRight: viewer.QueueSwipe(SwipeDirection.Right); break;
+            }
+        }
+        if (Look != Vector2.Zero)
+        {
+            viewer.HeadRotation = Turn(viewer.HeadRotation, Look);
+        }
+        runtime.Input.Captured = Captured;
+        runtime.Device.Acceleration = Tilt;
+        runtime.Device.ScreenWidth = ScreenWidth;
+        runtime.Device.ScreenHeight = ScreenHeight;
+        if (SendPointer && !runtime.Ui.Pointer.GesturePending)
+        {
+            runtime.Ui.Pointer.QueuePointer(Pointer, PointerDown);
+        }
+    }
+
+    /// <summary>Turns a head pose by yaw right and pitch up (degrees), keeping it upright and short of straight up or down.</summary>
+    public static Quaternion Turn(Quaternion head, Vector2 look)
+    {
+        var e = Rotation.ToEuler(head);
+        var pitchDown = e.X > 180f ? e.X - 360f : e.X;
+        pitchDown = Math.Clamp(pitchDown - look.Y, -89f, 89f);
+        return Rotation.Euler(pitchDown, e.Y + look.X, 0f);
+    }
+}

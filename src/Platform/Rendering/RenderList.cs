@@ -1,0 +1,236 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.Rendering;
+
+/// <summary>
+/// What one frame draws, decided from the main camera: opaque items grouped into batches by material and
+/// mesh, see-through and additive items far to near, and shadow casters, each with its world matrix. Built
+/// once per frame after the frame's destroys; a drawing backend only submits it. Reused from frame to
+/// frame, so building it allocates nothing once its arrays have grown.
+/// </summary>
+public sealed class RenderList
+{
+    private static readonly Comparison<RenderItem> s_byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
+    private static readonly Comparison<RenderItem> s_farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly List<MeshRenderer> _renderers = [];
+    private RenderItem[] _opaque = new RenderItem[256];
+    private RenderItem[] _transparent = new RenderItem[32];
+    private RenderItem[] _shadows = new RenderItem[256];
+    private RenderBatch[] _batches = new RenderBatch[64];
+    private int _opaqueCount;
+    private int _transparentCount;
+    private int _shadowCount;
+    private int _batchCount;
+
+    /// <summary>The view the list was built for; meaningless while <see cref="HasView"/> is false.</summary>
+    public RenderView View { get; private set; }
+
+    /// <summary>False when the scene has no camera: nothing is drawn but the interface.</summary>
+    public bool HasView { get; private set; }
+
+    /// <summary>The camera the list was built from (its background colour shows where the sky is off).</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Opaque items, grouped so that each of <see cref="Batches"/> is a run of equal mesh and material.</summary>
+    public ReadOnlySpan<RenderItem> Opaque => _opaque.AsSpan(0, _opaqueCount);
+
+    public ReadOnlySpan<RenderBatch> Batches => _batches.AsSpan(0, _batchCount);
+
+    /// <summary>See-through and additive items, farthest first; drawn after the opaque ones without writing depth.</summary>
+    public ReadOnlySpan<RenderItem> Transparent => _transparent.AsSpan(0, _transparentCount);
+
+    /// <summary>
+    /// Shadow casters where the quality level has shadows: the unit box scaled and placed over each caster's
+    /// bounds (one convex shape, so a flattened shadow never overlaps itself).
+    /// </summary>
+    public ReadOnlySpan<RenderItem> ShadowCasters => _shadows.AsSpan(0, _shadowCount);
+
+    /// <summary>Renderers that passed every test (drawn), and those left out by the frustum, draw distance or detail.</summary>
+    public int VisibleRenderers { get; private set; }
+
+    public int CulledRenderers { get; private set; }
+
+    /// <summary>Builds the list from a camera at the current quality level's draw distance, detail and shadows.</summary>
+    public void Build(EngineRuntime runtime, Camera? camera, float aspect)
+    {
+        Camera = camera;
+        if (camera is null)
+        {
+            Build(runtime, null, QualitySettings.DetailLevel, QualitySettings.Shadows);
+            return;
+        }
+        Build(runtime, RenderView.Of(camera, aspect, QualitySettings.DrawDistance), QualitySettings.DetailLevel, QualitySettings.Shadows);
+        Camera = camera;
+    }
+
+    /// <summary>Builds the list for a view with the given detail level and shadows.</summary>
+    public void Build(EngineRuntime runtime, RenderView? view, int detailLevel, bool shadows)
+    {
+        _opaqueCount = _transparentCount = _shadowCount = _batchCount = 0;
+        VisibleRenderers = CulledRenderers = 0;
+        Camera = null;
+        HasView = view.HasValue;
+        if (view is not RenderView v)
+        {
+            return;
+        }
+        View = v;
+        _renderers.Clear();
+        runtime.FindObjectsOfType(_renderers);
+        foreach (var r in _renderers)
+        {
+            Add(r, v, detailLevel, shadows);
+        }
+        _renderers.Clear();
+        _opaque.AsSpan(0, _opaqueCount).Sort(s_byBatch);
+        SortTransparent();
+        MakeBatches();
+    }
+
+    private void Add(MeshRenderer r, in RenderView view, int detailLevel, bool shadows)
+    {
+        if (!r.IsVisible)
+        {
+            return;
+        }
+        var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+        var mats = r.SharedMaterials;
+        if (mesh is null || mats.Length == 0 || mesh.Vertices.Length == 0)
+        {
+            return;
+        }
+        if (r.Detail > detailLevel)
+        {
+            CulledRenderers++;
+            return;
+        }
+        var world = WorldMatrix(r.Transform);
+        var (min, max) = mesh.Bounds;
+        var centre = Vector3.Transform((min + max) / 2f, world);
+        var radius = ((max - min) / 2f * MaxScale(world)).Length();
+        if (!view.Sees(centre, radius))
+        {
+            CulledRenderers++;
+            return;
+        }
+        VisibleRenderers++;
+        var distance = Vector3.Distance(centre, view.Position);
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (mesh.GetIndices(s).Length == 0)
+            {
+                continue;
+            }
+            var m = mats[Math.Min(s, mats.Length - 1)];
+            var item = new RenderItem(mesh, s, m, world, distance, r.LightmapIndex, r.LightmapScaleOffset, r);
+            if (m.EffectiveBlend == MaterialBlend.Opaque)
+            {
+                Push(ref _opaque, ref _opaqueCount, item);
+            }
+            else
+            {
+                Push(ref _transparent, ref _transparentCount, item);
+            }
+        }
+        if (shadows && r.CastShadows && max.Y - min.Y > 0.05f)
+        {
+            var proxy = Matrix4x4.CreateScale(Vector3.Max(max - min, new Vector3(0.01f))) * Matrix4x4.CreateTranslation((min + max) / 2f) * world;
+            Push(ref _shadows, ref _shadowCount, new RenderItem(MeshPrimitives.Box, 0, ShadowMaterial, proxy, distance, -1, new Vector4(1f, 1f, 0f, 0f), r));
+        }
+    }
+
+    /// <summary>The colour shadows are drawn in (see-through, so overlapping ground shows through).</summary>
+    public static Material ShadowMaterial { get; } = new("shadow") { Color = new Color(0.05f, 0.06f, 0.1f, 0.3f), Unlit = true, Blend = MaterialBlend.Transparent };
+
+    private void SortTransparent()
+    {
+        // Insertion sort: few items, and stable, so equal distances keep the scene's order from frame to frame.
+        var a = _transparent;
+        for (var i = 1; i < _transparentCount; i++)
+        {
+            var x = a[i];
+            var j = i - 1;
+            while (j >= 0 && s_farToNear(a[j], x) > 0)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = x;
+        }
+    }
+
+    private void MakeBatches()
+    {
+        var start = 0;
+        for (var i = 1; i <= _opaqueCount; i++)
+        {
+            if (i == _opaqueCount || _opaque[i].BatchKey != _opaque[start].BatchKey)
+            {
+                if (_batchCount == _batches.Length)
+                {
+                    Array.Resize(ref _batches, _batches.Length * 2);
+                }
+                _batches[_batchCount++] = new RenderBatch(start, i - start);
+                start = i;
+            }
+        }
+    }
+
+    /// <summary>Makes this list a copy of another (for drawing the same frame again).</summary>
+    public void CopyFrom(RenderList other)
+    {
+        Copy(other._opaque, other._opaqueCount, ref _opaque, out _opaqueCount);
+        Copy(other._transparent, other._transparentCount, ref _transparent, out _transparentCount);
+        Copy(other._shadows, other._shadowCount, ref _shadows, out _shadowCount);
+        Copy(other._batches, other._batchCount, ref _batches, out _batchCount);
+        View = other.View;
+        HasView = other.HasView;
+        Camera = other.Camera;
+        VisibleRenderers = other.VisibleRenderers;
+        CulledRenderers = other.CulledRenderers;
+    }
+
+    private static void Copy<T>(T[] from, int count, ref T[] to, out int toCount)
+    {
+        if (to.Length < count)
+        {
+            to = new T[from.Length];
+        }
+        Array.Copy(from, to, count);
+        toCount = count;
+    }
+
+    private static void Push(ref RenderItem[] items, ref int count, in RenderItem item)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+        items[count++] = item;
+    }
+
+    /// <summary>Local-to-world matrix (row vectors) from the transform chain.</summary>
+    public static Matrix4x4 WorldMatrix(Transform t)
+    {
+        var m = Local(t);
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            m *= Local(p);
+        }
+        return m;
+    }
+
+    private static Matrix4x4 Local(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).Length();
+        var y = new Vector3(m.M21, m.M22, m.M23).Length();
+        var z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+}

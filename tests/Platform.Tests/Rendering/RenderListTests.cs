@@ -1,0 +1,248 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Platform.Tests.Rendering;
+
+public sealed class RenderListTests
+{
+    private static readonly Material s_grey = Material.Of(Color.Gray, "grey");
+    private readonly EngineRuntime _runtime = EngineRuntime.Create();
+    private readonly RenderList _list = new();
+
+    // A camera at the origin looking along +z, 60° tall, a square picture, seeing from 0.3 to 500.
+    private static RenderView View(float far = 500f) => new(Vector3.Zero, Quaternion.Identity, 60f, 1f, 0.3f, far);
+
+    private static MeshRenderer Renderer(string name, Vector3 at, Material? material = null, Mesh? mesh = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<MeshFilter>().Mesh = mesh ?? MeshPrimitives.Box;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material ?? s_grey;
+        return r;
+    }
+
+    private List<string> Drawn()
+    {
+        var names = new List<string>();
+        foreach (var i in _list.Opaque)
+        {
+            names.Add(i.Renderer!.Name);
+        }
+        foreach (var i in _list.Transparent)
+        {
+            names.Add(i.Renderer!.Name);
+        }
+        return names;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 20f, true)] // straight ahead
+    [InlineData(0f, 0f, -20f, false)] // behind
+    [InlineData(40f, 0f, 20f, false)] // far off to the right of a 60° picture
+    [InlineData(0f, 30f, 20f, false)] // above the top edge
+    [InlineData(11.5f, 0f, 20f, true)] // its box reaches over the right edge (tan 30° × 20 = 11.5)
+    [InlineData(0f, 0f, 499f, true)] // just inside the far plane
+    [InlineData(0f, 0f, 600f, false)] // beyond the draw distance
+    [InlineData(0f, 0f, 0.1f, true)] // round the eye: its box reaches past the near plane
+    public void Meshes_outside_the_frustum_or_beyond_the_draw_distance_are_culled(float x, float y, float z, bool drawn)
+    {
+        Renderer("Box", new Vector3(x, y, z));
+        _list.Build(_runtime, View(), detailLevel: 2, shadows: false);
+        Assert.Equal(drawn, _list.Opaque.Length == 1);
+        Assert.Equal(drawn ? 1 : 0, _list.VisibleRenderers);
+        Assert.Equal(drawn ? 0 : 1, _list.CulledRenderers);
+    }
+
+    [Theory]
+    [InlineData(220f, 1)]
+    [InlineData(350f, 2)]
+    [InlineData(500f, 3)]
+    public void Tiles_beyond_the_draw_distance_are_left_out(float drawDistance, int tiles)
+    {
+        // Tile grounds 100 square, centred 150, 300 and 450 ahead: a tile is drawn while its nearest part is in reach.
+        var ground = new MeshBuilder().AddGround(Vector3.Zero, new Vector2(100f, 100f), Color.White).Build("ground");
+        for (var k = 1; k <= 3; k++)
+        {
+            var r = Renderer("Tile" + k, new Vector3(0f, -5f, 150f * k), mesh: ground);
+            r.CastShadows = false;
+        }
+        _list.Build(_runtime, View(drawDistance), 2, shadows: false);
+        Assert.Equal(tiles, _list.Opaque.Length);
+    }
+
+    [Fact]
+    public void The_far_clip_of_a_camera_is_capped_by_the_quality_levels_draw_distance()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.FarClipPlane = 1000f;
+        Renderer("Near", new Vector3(0f, 0f, 200f));
+        Renderer("Far", new Vector3(0f, 0f, 300f));
+        QualitySettings.SetQualityLevel(0);
+        _list.Build(_runtime, Camera.Main, 16f / 9f);
+        Assert.Equal(QualitySettings.Levels[0].DrawDistance, _list.View.Far);
+        Assert.Equal(["Near"], Drawn());
+        Assert.Same(cam, _list.Camera);
+        QualitySettings.SetQualityLevel(2);
+        _list.Build(_runtime, Camera.Main, 16f / 9f);
+        Assert.Equal(["Far", "Near"], Drawn().Order());
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 2, true)]
+    public void Low_quality_drops_detail_meshes(int detailLevel, int meshDetail, bool drawn)
+    {
+        Renderer("Plain", new Vector3(0f, 0f, 10f));
+        Renderer("Detail", new Vector3(2f, 0f, 10f)).Detail = meshDetail;
+        _list.Build(_runtime, View(), detailLevel, shadows: false);
+        Assert.Equal(drawn, Drawn().Contains("Detail"));
+        Assert.Contains("Plain", Drawn());
+    }
+
+    [Fact]
+    public void Disabled_renderers_and_inactive_objects_are_not_drawn()
+    {
+        Renderer("Off", new Vector3(0f, 0f, 10f)).Enabled = false;
+        Renderer("Hidden", new Vector3(1f, 0f, 10f)).GameObject.SetActive(false);
+        var parent = new GameObject("Parent");
+        Renderer("Child", new Vector3(2f, 0f, 10f)).Transform.SetParent(parent.Transform, true);
+        parent.SetActive(false);
+        Renderer("On", new Vector3(3f, 0f, 10f));
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["On"], Drawn());
+    }
+
+    [Fact]
+    public void See_through_and_additive_surfaces_come_far_to_near_after_the_opaque_ones()
+    {
+        var glass = Material.Of(new Color(0.5f, 0.7f, 1f, 0.4f), "glass");
+        var glow = new Material("glow") { Color = Color.Red, Blend = MaterialBlend.Additive };
+        Renderer("Near glass", new Vector3(0f, 0f, 5f), glass);
+        Renderer("Far glow", new Vector3(0f, 0f, 40f), glow);
+        Renderer("Solid", new Vector3(0f, 0f, 20f));
+        Renderer("Middle glass", new Vector3(0f, 0f, 20f), glass);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal("Solid", Assert.Single(_list.Opaque.ToArray()).Renderer!.Name);
+        var order = new List<string>();
+        foreach (var i in _list.Transparent)
+        {
+            order.Add(i.Renderer!.Name);
+        }
+        Assert.Equal(["Far glow", "Middle glass", "Near glass"], order);
+        Assert.Equal(MaterialBlend.Additive, _list.Transparent[0].Material.EffectiveBlend);
+    }
+
+    [Fact]
+    public void Each_sub_mesh_is_drawn_with_its_material_and_a_see_through_one_goes_with_the_transparent_items()
+    {
+        var mesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).SubMesh(1).AddBox(Vector3.UnitY, Vector3.One, Color.White).Build("two");
+        var paint = Material.Of(Color.Red, "paint");
+        var glass = Material.Of(Color.White.WithAlpha(0.3f), "glass");
+        var r = Renderer("Car", new Vector3(0f, 0f, 10f), mesh: mesh);
+        r.SharedMaterials = [paint, glass];
+        _list.Build(_runtime, View(), 2, shadows: false);
+        var opaque = Assert.Single(_list.Opaque.ToArray());
+        Assert.Equal((0, paint), (opaque.SubMesh, opaque.Material));
+        var transparent = Assert.Single(_list.Transparent.ToArray());
+        Assert.Equal((1, glass), (transparent.SubMesh, transparent.Material));
+    }
+
+    [Fact]
+    public void Items_carry_world_matrices_through_the_parent_chain_and_their_light_map()
+    {
+        var parent = new GameObject("Tile");
+        parent.Transform.Position = new Vector3(0f, 0f, 50f);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var r = Renderer("House", Vector3.Zero);
+        r.Transform.SetParent(parent.Transform, false);
+        r.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        r.LightmapIndex = 2;
+        r.LightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.5f, 0f);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        var item = Assert.Single(_list.Opaque.ToArray());
+        var at = Vector3.Transform(Vector3.Zero, item.World);
+        Assert.Equal(r.Transform.Position.X, at.X, 4);
+        Assert.Equal(r.Transform.Position.Z, at.Z, 4);
+        Assert.Equal(2, item.LightmapIndex);
+        Assert.Equal(new Vector4(0.5f, 0.25f, 0.5f, 0f), item.LightmapScaleOffset);
+    }
+
+    [Fact]
+    public void Repeated_meshes_with_one_material_form_one_batch()
+    {
+        var tree = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.Green).Build("tree");
+        var other = Material.Of(Color.Blue, "blue");
+        for (var i = 0; i < 12; i++)
+        {
+            Renderer("Tree", new Vector3(i - 6f, 0f, 30f), mesh: tree);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            Renderer("Box", new Vector3(i, 3f, 30f), other);
+            Renderer("Grey box", new Vector3(i, -3f, 30f));
+        }
+        _list.Build(_runtime, View(), 2, shadows: false);
+        var sizes = new List<int>();
+        foreach (var b in _list.Batches)
+        {
+            sizes.Add(b.Count);
+            var run = _list.Opaque[b.Range];
+            foreach (var i in run)
+            {
+                Assert.Same(run[0].Mesh, i.Mesh);
+                Assert.Same(run[0].Material, i.Material);
+            }
+        }
+        Assert.Equal([3, 3, 12], sizes.Order());
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Shadow_casters_are_listed_where_the_level_has_shadows_and_the_renderer_casts(bool levelShadows, bool casts, bool listed)
+    {
+        Renderer("Tower", new Vector3(0f, 0f, 30f)).CastShadows = casts;
+        var flat = Renderer("Flat", new Vector3(0f, -2f, 30f), mesh: MeshPrimitives.Plane);
+        _list.Build(_runtime, View(), 2, levelShadows);
+        Assert.Equal(listed ? 1 : 0, _list.ShadowCasters.Length);
+        if (listed)
+        {
+            // The caster's bounds box: the unit box placed over the 1 × 1 × 1 tower.
+            var c = _list.ShadowCasters[0];
+            Assert.Same(MeshPrimitives.Box, c.Mesh);
+            Assert.Equal(new Vector3(0f, 0f, 30f), Vector3.Transform(Vector3.Zero, c.World));
+        }
+        Assert.NotNull(flat);
+    }
+
+    [Fact]
+    public void Without_a_camera_nothing_is_listed()
+    {
+        Renderer("Box", new Vector3(0f, 0f, 10f));
+        _list.Build(_runtime, (Camera?)null, 1f);
+        Assert.False(_list.HasView);
+        Assert.Equal(0, _list.Opaque.Length);
+    }
+
+    [Fact]
+    public void Building_the_list_again_allocates_nothing()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            Renderer("Box", new Vector3(i % 20 - 10f, 0f, 10f + i), i % 3 == 0 ? Material.Of(Color.White.WithAlpha(0.5f)) : null);
+        }
+        _list.Build(_runtime, View(), 2, shadows: true);
+        _list.Build(_runtime, View(), 2, shadows: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Build(_runtime, View(), 2, shadows: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_list.Opaque.Length > 0 && _list.Transparent.Length > 0 && _list.ShadowCasters.Length > 0);
+    }
+}
