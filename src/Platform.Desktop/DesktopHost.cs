@@ -117,6 +117,7 @@ public sealed partial class DesktopHost
             _audio?.Dispose();
             _drawer?.Dispose();
             GpuMesh.ReleaseAll();
+            GpuTexture.ReleaseAll();
             Raylib.CloseWindow();
         }
     }

@@ -85,7 +85,7 @@ internal static class Program
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            using var session = new GameSession(options, GameContent.Scenes(), trace);
+            using var session = new GameSession(options, GameContent.Scenes(), trace) { Errors = Console.Error };
             session.Start();
             var timed = options.Seconds is not null || options.Frames is not null;
             var host = new DesktopHost(session.Runtime)

@@ -9,6 +9,7 @@ public enum ControlAction
     View,
     Reset,
     Pause,
+    Siren,
     LookLeft,
     LookRight,
     LookUp,

@@ -39,7 +39,7 @@ public sealed class DeskControls : Behaviour
         return desk;
     }
 
-    protected override void Awake() => _help = HelpOverlay.Build(Transform);
+    protected override void Awake() => _help = HelpOverlay.Build();
 
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
@@ -93,6 +93,11 @@ public sealed class DeskControls : Behaviour
         if (ControlScheme.Pressed(ControlAction.Wings) && player.GetComponent<FlyingCar>() is { } car)
         {
             GameGUI.Call("setwings", car.flying ? s_wingsIn : s_wingsOut);
+        }
+        if (ControlScheme.Pressed(ControlAction.Siren))
+        {
+            // A car without a light bar has no "siren"; the call then does nothing.
+            GameGUI.Call("siren");
         }
         if (ControlScheme.Pressed(ControlAction.Reset))
         {

@@ -28,11 +28,11 @@ public sealed class HelpOverlay
 
     public bool Shown => _table.ActiveSelf;
 
-    /// <summary>The canvas under <paramref name="parent"/>, table hidden.</summary>
-    public static HelpOverlay Build(Transform parent)
+    /// <summary>Its own canvas (a root, kept across scene loads), table hidden.</summary>
+    public static HelpOverlay Build()
     {
-        var root = new GameObject("Help");
-        root.Transform.SetParent(parent, false);
+        var root = new GameObject("ControlsHelp");
+        EngineObject.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = 100;
         var hint = Label(root.Transform, "Hint", DeskTexts.Get("help.hint"), 22f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.LowerRight, false);
@@ -115,7 +115,7 @@ public sealed class HelpOverlay
                 t("pad.steer"),
             },
         };
-        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Reset, ControlAction.Pause })
+        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Reset, ControlAction.Pause, ControlAction.Siren })
         {
             var b = ControlScheme.Get(a);
             var pad = Pad(b);

@@ -283,6 +283,8 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelcomplete", true);
         }
+        // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
+        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {
@@ -296,9 +298,11 @@ public sealed class LevelManager : Behaviour
         slowdown = true;
         done = true;
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
+        // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
+        // paid but locked, and replaying it would pay again.
         if (Prefs.GetInt(key, 0) == 0)
         {
-            Money.AddMoney(1);
+            Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
         LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);

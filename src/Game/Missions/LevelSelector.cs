@@ -54,9 +54,9 @@ public sealed class LevelSelector : Behaviour
         }
     }
 
-    /// <summary>Level N of the current campaign is unlocked: N is 1, or its progress key holds exactly 1.</summary>
+    /// <summary>Level N of the current campaign is unlocked: N is 1 or less (the first level, or a tutorial level 0), or its progress key holds exactly 1.</summary>
     public static bool IsUnlocked(int n) =>
-        n == 1 || Prefs.GetInt(lvltag + "lvl" + n.ToString(CultureInfo.InvariantCulture), -1) == 1;
+        n <= 1 || Prefs.GetInt(lvltag + "lvl" + n.ToString(CultureInfo.InvariantCulture), -1) == 1;
 
     /// <summary>Starts level <paramref name="level"/> of the chosen campaign.</summary>
     public void LoadLevel(int level)

@@ -6,7 +6,7 @@ namespace Wingwheel.Game.Models;
 
 /// <summary>
 /// Meshes and materials by name, for scene files. Meshes: "box", "wheel", "plane", "cylinder",
-/// "car-body", "car-cockpit", "car-wheel", "tree", "fountain", "landmark", "surround",
+/// "car-body", "car-cockpit", "car-wheel", "tree", "fountain", "landmark", "surround", "harbor-water|quay|cranes|containers|ships|fittings",
 /// "ground:plain|crossing:#RRGGBB", "markings:plain|crossing", "building:W:H:D:COLOUR:SEED",
 /// "patch:W:D:#RRGGBB". Materials: "building", "ground", "car-body", "car-glass", "car-lights",
 /// "car-trim", "tyre", or "#RRGGBB[AA]" for a plain colour.
@@ -36,6 +36,12 @@ public static class ModelLibrary
                 "fountain" when p.Length == 1 => CityModels.Fountain,
                 "landmark" when p.Length == 1 => CityModels.Landmark,
                 "surround" when p.Length == 1 => CityModels.Surround,
+                "harbor-water" when p.Length == 1 => HarborModels.Water,
+                "harbor-quay" when p.Length == 1 => HarborModels.Quay,
+                "harbor-cranes" when p.Length == 1 => HarborModels.Cranes,
+                "harbor-containers" when p.Length == 1 => HarborModels.Containers,
+                "harbor-ships" when p.Length == 1 => HarborModels.Vessels,
+                "harbor-fittings" when p.Length == 1 => HarborModels.Fittings,
                 "ground" when p.Length == 3 && p[1] is "plain" or "crossing" && Color.TryParseHex(p[2], out var block) => CityModels.Ground(p[1] == "crossing", block),
                 "markings" when p.Length == 2 && p[1] is "plain" or "crossing" => CityModels.Markings(p[1] == "crossing"),
                 "building" when p.Length == 6 => Building(F(p[1]), F(p[2]), F(p[3]), I(p[4]), I(p[5])),

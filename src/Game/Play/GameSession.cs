@@ -1,7 +1,9 @@
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Play;
@@ -15,6 +17,7 @@ public sealed class GameSession : IDisposable
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
+    private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
 
@@ -46,12 +49,26 @@ public sealed class GameSession : IDisposable
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
         }
+        if (options.AudioOutPath is string wav)
+        {
+            try
+            {
+                _audio = AudioCapture.Create(wav);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new OptionException($"cannot write the audio file '{wav}': {e.Message}");
+            }
+        }
     }
 
     /// <summary>Gives the script's tap and drag commands a pointer; without one they fail with a message.</summary>
     public IScriptPointer? Pointer { get; set; } = new UiScriptPointer();
 
     public EngineRuntime Runtime { get; }
+
+    /// <summary>Where one-line problems found while running go (progress that cannot be saved); null drops them.</summary>
+    public TextWriter? Errors { get; set; }
 
     public int StartScene { get; }
 
@@ -67,7 +84,24 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        // Written to the store like any other change, and kept by its next flush.
+        foreach (var (key, value) in _options.Prefs)
+        {
+            switch (value.Kind)
+            {
+                case PrefKind.Int:
+                    Runtime.Prefs.SetInt(key, value.Int);
+                    break;
+                case PrefKind.Float:
+                    Runtime.Prefs.SetFloat(key, value.Float);
+                    break;
+                default:
+                    Runtime.Prefs.SetString(key, value.Text ?? "");
+                    break;
+            }
+        }
         DeskControls.Install(Runtime);
+        SaveNotice.Install(Runtime, Errors);
         Runtime.LoadSceneNow(StartScene);
     }
 
@@ -76,6 +110,7 @@ public sealed class GameSession : IDisposable
     {
         RunDueCommands(Runtime.Clock.UnscaledTime + dt);
         Runtime.Frame(dt);
+        _audio?.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
         _framesRun++;
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
         {
@@ -114,6 +149,8 @@ public sealed class GameSession : IDisposable
     /// <summary>The last trace object (with the preference store), and a flush of the store.</summary>
     public void Finish()
     {
+        _audio?.Dispose();
+        _audio = null;
         Runtime.Prefs.Flush();
         _trace?.Write(Runtime, last: true);
     }
@@ -201,6 +238,10 @@ public sealed class GameSession : IDisposable
             ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{c.Name}' at {Runtime.Clock.UnscaledTime:0.###} s");
     }
 
-    public void Dispose() => _trace?.Dispose();
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _trace?.Dispose();
+    }
 
 }

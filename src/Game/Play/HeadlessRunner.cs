@@ -12,7 +12,7 @@ public static class HeadlessRunner
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            using var session = new GameSession(options, scenes(), trace);
+            using var session = new GameSession(options, scenes(), trace) { Errors = errors };
             session.Start();
             session.RunToEnd();
             return 0;

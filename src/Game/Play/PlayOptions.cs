@@ -1,4 +1,5 @@
 using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
 
@@ -13,6 +14,9 @@ public sealed class PlayOptions
 
     /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
     public bool ShowVersion { get; set; }
+
+    /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
+    public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }
 
     /// <summary><c>--list-levels</c>: print every level of every campaign and exit.</summary>
@@ -28,6 +32,9 @@ public sealed class PlayOptions
     public string? TracePath { get; set; }
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
+
+    /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
+    public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];
 
     /// <summary>Options for the window; a headless run ignores them.</summary>
     public WindowSettings Window { get; } = new();

@@ -25,13 +25,26 @@ public sealed partial class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null)
+            if (!canvas.IsActiveAndEnabled || IsNested(canvas))
             {
                 continue;
             }
             canvas.Fit(w, h);
             Visit(canvas.Transform, Matrix3x2.Identity, default, false, draw);
         }
+    }
+
+    /// <summary>A canvas inside another canvas is drawn by it; one under plain scene objects is a root of its own.</summary>
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var p = canvas.Transform.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Visit(Transform t, Matrix3x2 parent, Rect clip, bool clipped, bool draw)

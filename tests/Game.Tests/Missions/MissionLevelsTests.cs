@@ -66,10 +66,11 @@ public sealed class MissionLevelsTests : IDisposable
         var levels = lm.Transform;
         for (var i = 0; i < levels.ChildCount; i++)
         {
-            Assert.Equal(i == level - 1, levels.GetChild(i).GameObject.ActiveSelf);
+            // With a tutorial first, level N is child N.
+            Assert.Equal(i == (lm.tut ? level : level - 1), levels.GetChild(i).GameObject.ActiveSelf);
         }
         Assert.NotEmpty(lm.tasks);
-        Assert.Equal(levels.ChildCount, lm.LevelQuests.Length);
+        Assert.Equal(levels.ChildCount - (lm.tut ? 1 : 0), lm.LevelQuests.Length);
         var lines = lm.LevelQuests[level - 1].tasks;
         Assert.NotEmpty(lines);
         var panel = lm.ui!;
@@ -87,7 +88,7 @@ public sealed class MissionLevelsTests : IDisposable
         {
             _session?.Dispose();
             var lm = Play(scene, 1);
-            count += lm.Transform.ChildCount;
+            count += lm.Transform.ChildCount - (lm.tut ? 1 : 0);
             foreach (var task in lm.GetComponentsInChildren<LevelTask>(includeInactive: true))
             {
                 kinds.Add(task.GetType().Name);

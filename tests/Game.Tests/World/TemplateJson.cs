@@ -48,7 +48,8 @@ internal static class TemplateJson
         if (go.GetComponent<MeshRenderer>() is { } r)
         {
             var mats = string.Join(", ", r.SharedMaterials.Select(m => Str(m.Name)));
-            var extra = (r.CastShadows ? "" : ", \"CastShadows\": false") + (r.Detail != 0 ? $", \"Detail\": {r.Detail}" : "");
+            var extra = (r.CastShadows ? "" : ", \"CastShadows\": false") + (r.Detail != 0 ? $", \"Detail\": {r.Detail}" : "")
+                + (r.LightmapStatic ? ", \"LightmapStatic\": true" : "") + (r.ScaleInLightmap != 1f ? $", \"ScaleInLightmap\": {N(r.ScaleInLightmap)}" : "");
             comps.Add($"{{ \"type\": \"MeshRenderer\", \"SharedMaterials\": [{mats}]{extra} }}");
         }
         if (go.GetComponent<BoxCollider>() is { } box)
