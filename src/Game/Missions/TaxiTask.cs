@@ -1,8 +1,8 @@
-using Wingwheel.Platform.Engine;
 using System.Globalization;
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;

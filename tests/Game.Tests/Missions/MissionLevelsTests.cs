@@ -35,7 +35,7 @@ public sealed class MissionLevelsTests : IDisposable
     private LevelManager Play(string scene, int level)
     {
         var args = new List<string> { "--headless", "--prefs", Path.Combine(_dir, "prefs") };
-        if (level > 0)
+        if (scene != "menu")
         {
             args.AddRange(["--scene", scene, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         }
@@ -71,6 +71,12 @@ public sealed class MissionLevelsTests : IDisposable
         }
         Assert.NotEmpty(lm.tasks);
         Assert.Equal(levels.ChildCount - (lm.tut ? 1 : 0), lm.LevelQuests.Length);
+        if (level == 0)
+        {
+            // The tutorial has no quest lines: no panel, no pause.
+            Assert.False(GameManager.instance!.paused);
+            return;
+        }
         var lines = lm.LevelQuests[level - 1].tasks;
         Assert.NotEmpty(lines);
         var panel = lm.ui!;

@@ -69,7 +69,7 @@ public sealed class FreeFlightSceneTests
         void Shift(int n)
         {
             // Carried to and fro one tile: three tiles leave and three come each time.
-            car.Transform.Position = new Vector3(0f, 30f, n % 2 == 0 ? 100f : 0f);
+            car.Transform.Position = new Vector3(0f, 30f, n % 2 == 0 ? city.PartSize : 0f);
             for (var f = 0; f < 30; f++)
             {
                 session.Step(0.02f);
