@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.Desktop;
@@ -46,6 +47,19 @@ public sealed partial class DesktopHost
 
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
+
+    /// <summary>Sees each frame's input from the devices before the frame runs (a recording of the session).</summary>
+    public Action<RecognisedInput>? InputRecognised
+    {
+        get => _input.Recognised;
+        set => _input.Recognised = value;
+    }
+
+    /// <summary>
+    /// The devices drive the game; off while a replay feeds it the input it recorded (the mouse stays free
+    /// and nothing the player does reaches the game).
+    /// </summary>
+    public bool ReadDevices { get; set; } = true;
 
     /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Wingwheel";
@@ -152,7 +166,10 @@ public sealed partial class DesktopHost
             first = false;
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
-            _input.Update(_runtime, dt, now);
+            if (ReadDevices)
+            {
+                _input.Update(_runtime, dt, now);
+            }
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)

@@ -25,6 +25,9 @@ internal sealed class DesktopInput
     /// </summary>
     public bool MayCapture { get; set; } = true;
 
+    /// <summary>Sees each frame's recognised input before it is queued (a recording of the session).</summary>
+    public Action<RecognisedInput>? Recognised { get; set; }
+
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
@@ -43,6 +46,7 @@ internal sealed class DesktopInput
                 Raylib.EnableCursor();
             }
         }
+        Recognised?.Invoke(_result);
         _result.ApplyTo(runtime);
     }
 }

@@ -75,7 +75,7 @@ internal static class Program
             // A timed run's screenshot is taken at its end.
             Seconds = options.Seconds,
             // A scripted run is not the player's: leave the mouse alone.
-            CaptureMouse = options.ScriptPath is null,
+            CaptureMouse = options.ScriptPath is null && options.ReplayPath is null,
         };
     }
 
@@ -85,11 +85,20 @@ internal static class Program
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            using var session = new GameSession(options, GameContent.Scenes(), trace) { Errors = Console.Error };
+            var replaying = options.ReplayPath is not null;
+            // A player's own session is recorded in the store's folder and kept when it played a level.
+            var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
+            using var session = new GameSession(options, GameContent.Scenes(), trace)
+            {
+                Errors = Console.Error,
+                AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
+            };
             session.Start();
-            var timed = options.Seconds is not null || options.Frames is not null;
+            var timed = options.Seconds is not null || options.Frames is not null || replaying;
             var host = new DesktopHost(session.Runtime)
             {
+                InputRecognised = session.RecordInput,
+                ReadDevices = !replaying,
                 Step = session.Step,
                 Finished = () => session.QuitRequested || (timed && session.Finished),
                 Title = GameVersion.Title,

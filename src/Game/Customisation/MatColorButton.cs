@@ -22,12 +22,15 @@ public sealed class MatColorButton : Behaviour, IPointerClickHandler
     /// <summary>Shows the price until bought and a tick after; optional.</summary>
     public Text? label;
 
+    /// <summary>Shown once the colour is bought; optional.</summary>
+    public GameObject? tick;
+
     public string PurchaseKey => "c" + TargetKey + nn + PaintPurchase.ColorName(currcolor);
 
     protected override void Start()
     {
         currcolor = GameObject.GetComponent<Graphic>()?.Color ?? Color.White;
-        PaintPurchase.ShowState(label, PurchaseKey);
+        PaintPurchase.ShowState(label, tick, PurchaseKey);
     }
 
     public void OnPointerClick(PointerEventData eventData) => Tap();
@@ -39,7 +42,7 @@ public sealed class MatColorButton : Behaviour, IPointerClickHandler
         {
             return;
         }
-        PaintPurchase.ShowState(label, key);
+        PaintPurchase.ShowState(label, tick, key);
         GameGUI.Call("matcolor" + nn, [TargetKey, currcolor]);
     }
 }

@@ -21,13 +21,16 @@ public sealed class PaintButton : Behaviour, IPointerClickHandler
     /// <summary>Shows the price until bought and a tick after; optional.</summary>
     public Text? label;
 
+    /// <summary>Shown once the colour is bought; optional.</summary>
+    public GameObject? tick;
+
     /// <summary>The purchase record.</summary>
     public string PurchaseKey => "c" + PaintPurchase.ColorName(currcolor);
 
     protected override void Start()
     {
         currcolor = GameObject.GetComponent<Graphic>()?.Color ?? Color.White;
-        PaintPurchase.ShowState(label, PurchaseKey);
+        PaintPurchase.ShowState(label, tick, PurchaseKey);
     }
 
     public void OnPointerClick(PointerEventData eventData) => Tap();
@@ -39,7 +42,7 @@ public sealed class PaintButton : Behaviour, IPointerClickHandler
         {
             return;
         }
-        PaintPurchase.ShowState(label, key);
+        PaintPurchase.ShowState(label, tick, key);
         GameGUI.Call(TargetKey, [currcolor]);
     }
 }

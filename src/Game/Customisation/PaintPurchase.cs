@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Customisation;
@@ -40,12 +41,20 @@ public static class PaintPurchase
         return true;
     }
 
-    /// <summary>The swatch's label: its price until bought, a tick after.</summary>
-    public static void ShowState(Text? label, string key)
+    /// <summary>
+    /// The swatch's price until bought, a tick after: its own tick object when it has one (the price is then
+    /// hidden), else a tick in the price label.
+    /// </summary>
+    public static void ShowState(Text? label, GameObject? tick, string key)
     {
+        var bought = Bought(key);
+        if (tick is not null)
+        {
+            tick.SetActive(bought);
+        }
         if (label is not null)
         {
-            label.Content = Bought(key) ? Tick : PriceText;
+            label.Content = !bought ? PriceText : tick is null ? Tick : "";
         }
     }
 

@@ -12,7 +12,7 @@ namespace Wingwheel.Game.Play;
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
 /// headless runner, the desktop host and the tests all drive the game through this.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed partial class GameSession : IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
@@ -24,7 +24,8 @@ public sealed class GameSession : IDisposable
     public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
     {
         _options = options;
-        _script = options.ScriptPath is null ? null : PlayScript.Load(options.ScriptPath);
+        _replay = OpenReplay(options);
+        _script = _replay is not null ? ReplayScript(_replay) : options.ScriptPath is null ? null : PlayScript.Load(options.ScriptPath);
         Runtime = EngineRuntime.Create(new EngineOptions
         {
             Seed = options.Seed,
@@ -102,15 +103,25 @@ public sealed class GameSession : IDisposable
         }
         DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
+        StartRecording();
         Runtime.LoadSceneNow(StartScene);
     }
 
     /// <summary>Runs due script commands, then one frame of <paramref name="dt"/>, then writes the trace if due.</summary>
     public void Step(float dt)
     {
-        RunDueCommands(Runtime.Clock.UnscaledTime + dt);
+        _ran.Clear();
+        if (_replay is not null)
+        {
+            dt = ReplayFrameInput();
+        }
+        else
+        {
+            RunDueCommands(Runtime.Clock.UnscaledTime + dt);
+        }
         Runtime.Frame(dt);
         _audio?.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
+        AfterFrameRecorded(dt);
         _framesRun++;
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
         {
@@ -126,6 +137,10 @@ public sealed class GameSession : IDisposable
             if (QuitRequested)
             {
                 return true;
+            }
+            if (_replay is not null)
+            {
+                return _replayNext >= _replay.Frames.Count;
             }
             if (_options.Frames is int frames)
             {
@@ -152,6 +167,7 @@ public sealed class GameSession : IDisposable
         _audio?.Dispose();
         _audio = null;
         Runtime.Prefs.Flush();
+        StopRecording();
         _trace?.Write(Runtime, last: true);
     }
 
@@ -168,6 +184,7 @@ public sealed class GameSession : IDisposable
         var cmds = _script.Commands;
         while (_next < cmds.Count && cmds[_next].Time <= frameEndTime + 1e-4f)
         {
+            _ran.Add(_next);
             Execute(cmds[_next++]);
         }
     }
@@ -240,6 +257,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         _audio?.Dispose();
         _trace?.Dispose();
     }

@@ -15,6 +15,12 @@ public sealed class PlayOptions
     /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
     public bool ShowVersion { get; set; }
 
+    /// <summary>Where <c>--record</c> writes the session as a replay.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>A replay (<c>--replay</c>) to play instead of the player or a script.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
     public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }

@@ -129,6 +129,64 @@ public sealed class GarageContentTests : IDisposable
     }
 
     [Fact]
+    public void No_two_colour_swatches_of_the_shipped_scenes_share_a_purchase_key_for_different_targets()
+    {
+        // "carcolor" + "2" and "carcolor2" + "" would buy each other's colours.
+        var seen = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(Path.Combine(GameContent.Folder, "Scenes"), "*.scene.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var c in Components(doc.RootElement))
+            {
+                var type = c.GetProperty("type").GetString();
+                if (type is not ("MatColorButton" or "RGBPanel"))
+                {
+                    continue;
+                }
+                var key = c.TryGetProperty("TargetKey", out var k) ? k.GetString()! : "carcolor";
+                var nn = c.TryGetProperty("nn", out var n) ? n.GetString()! : "";
+                if (seen.TryGetValue(key + nn, out var other))
+                {
+                    Assert.Equal(other, (key, nn));
+                }
+                seen[key + nn] = (key, nn);
+            }
+        }
+        Assert.Contains("carcolor", seen.Keys);
+    }
+
+    private static IEnumerable<JsonElement> Components(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == "components" && p.Value.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        yield return c;
+                    }
+                }
+                foreach (var inner in Components(p.Value))
+                {
+                    yield return inner;
+                }
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+            {
+                foreach (var inner in Components(item))
+                {
+                    yield return inner;
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void The_menus_garage_button_opens_the_garage_and_back_returns()
     {
         var trace = Run("""

@@ -28,6 +28,8 @@ public static class PlayCommandLine
         CliOption.Text("--script", "FILE", "a play script, checked whole before the run starts", (o, v) => o.ScriptPath = v),
         CliOption.Text("--trace", "FILE", "write a JSON Lines trace", (o, v) => o.TracePath = v),
         CliOption.Whole("--trace-every", "K", 1, 1_000_000, "one trace object every K frames, plus a last one at exit", (o, v) => o.TraceEvery = v, "1"),
+        CliOption.Text("--record", "FILE", "record the session as a replay (time steps, input, script commands, seed, scene, level, the store at start)", (o, v) => o.RecordPath = v),
+        CliOption.Text("--replay", "FILE", "play a recorded session back exactly, on a store of its own; refused from another version", (o, v) => o.ReplayPath = v),
         CliOption.Text("--audio-out", "FILE.wav", "write the game's final mix to a 16-bit stereo WAV file, with or without a sound device", (o, v) => o.AudioOutPath = v),
         CliOption.Text("--prefs", "DIR", "keep the preference store in DIR instead of the per-user config folder", (o, v) => o.PrefsDirectory = v),
         CliOption.Repeated("--pref", "KEY=VALUE", "write a preference before the first scene loads: an integer when VALUE is one, a float when it has a decimal point, text otherwise", (o, v) => o.Prefs.Add(PrefArgument.Parse("--pref", v))),
