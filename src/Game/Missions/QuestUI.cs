@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Routines;
 using Wingwheel.Platform.Scene;
@@ -65,7 +66,7 @@ public class QuestUI : Behaviour
             }
             if (item.text is not null)
             {
-                item.text.Content = string.Format(CultureInfo.InvariantCulture, line.format, line.count);
+                item.text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(line.format), line.count);
             }
             if (stack && item.obj is not null && !item.obj.ActiveSelf && item.obj.GetComponent<RectTransform>() is { } rect)
             {
