@@ -36,8 +36,8 @@ public static class HarborModels
     /// <summary>The quay cranes' x positions; they straddle the quay front.</summary>
     public static readonly float[] CraneX = [-95f, -55f, 55f, 95f];
 
-    public const float CraneLegSouth = 6f;
-    public const float CraneLegNorth = 22f;
+    public const float CraneLegSouth = 0f;
+    public const float CraneLegNorth = 26f;
     public const float CraneHalfSpan = 7f;
     public const float CraneHeight = 32f;
 

@@ -23,7 +23,7 @@ public sealed class MissionLevelsTests : IDisposable
         {
             data.Add("city", i);
         }
-        for (var i = 1; i <= 6; i++)
+        for (var i = 1; i <= 7; i++)
         {
             data.Add("harbor", i);
         }
@@ -84,7 +84,7 @@ public sealed class MissionLevelsTests : IDisposable
     }
 
     [Fact]
-    public void The_campaigns_use_every_task_kind_and_have_thirteen_levels()
+    public void The_campaigns_use_every_task_kind_and_have_fourteen_levels()
     {
         var kinds = new HashSet<string>();
         var count = 0;
@@ -104,7 +104,7 @@ public sealed class MissionLevelsTests : IDisposable
                 Assert.Contains(stay, static t => !t.stay);
             }
         }
-        Assert.Equal(13, count);
+        Assert.Equal(14, count);
         Assert.Equal(["DropTask", "ForceTask", "RescueTask", "SpeedTask", "TimerTask", "TriggerTask", "WaypointTask"], kinds.Order());
     }
 
