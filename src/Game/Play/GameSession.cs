@@ -103,6 +103,7 @@ public sealed partial class GameSession : IDisposable
         }
         DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
+        InstallGhosts();
         StartRecording();
         Runtime.LoadSceneNow(StartScene);
     }
