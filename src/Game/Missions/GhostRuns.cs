@@ -103,7 +103,7 @@ public sealed class GhostRuns : Behaviour
         var rt = EngineRuntime.Current;
         var scene = rt.ActiveSceneIndex >= 0 && rt.ActiveSceneIndex < rt.Scenes.Count ? rt.Scenes[rt.ActiveSceneIndex].Name : "scene";
         var key = GhostTrack.KeyFor(scene, m.level);
-        _record = new GhostTrack(key);
+        _record = new GhostTrack(key, 3000);
         _best = LoadOverride is not null ? LoadOverride(key) : Load(key);
         if (_best is not null)
         {

@@ -15,10 +15,16 @@ public sealed class GhostTrack
     /// <summary>Tracks longer than this (an hour of level time) are refused as damaged.</summary>
     public const int MaxSamples = 36_000;
 
-    private readonly List<Vector3> _positions = [];
-    private readonly List<Quaternion> _rotations = [];
+    private readonly List<Vector3> _positions;
+    private readonly List<Quaternion> _rotations;
 
-    public GhostTrack(string key) => Key = key;
+    /// <param name="capacity">Samples room is made for at once: a run being recorded takes five minutes' worth, so sampling allocates nothing.</param>
+    public GhostTrack(string key, int capacity = 0)
+    {
+        Key = key;
+        _positions = new List<Vector3>(capacity);
+        _rotations = new List<Quaternion>(capacity);
+    }
 
     /// <summary>The level it belongs to: scene name, "lvl", level number.</summary>
     public string Key { get; }
