@@ -62,7 +62,12 @@ public sealed class LevelManager : Behaviour
     private static readonly string?[] s_timerTexts = new string?[TimerTextOffset + TimerTextMax + 1];
 
     private int _shownTimer = int.MinValue;
+    private float _startTime;
     private readonly List<LevelTask> _gather = [];
+
+    /// <summary>The level object being played, once chosen.</summary>
+    [NonSerializedField]
+    public GameObject? LevelObject;
 
     /// <summary>The level ended complete (for the trace).</summary>
     public bool HasCompleted => done && slowdown;
@@ -93,14 +98,21 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Log.Write("level " + level.ToString(CultureInfo.InvariantCulture));
-        instance = this;
         var index = LevelObjectIndex(level);
         if (index < 0 || index >= Transform.ChildCount)
         {
-            throw new InvalidOperationException(
-                $"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            // Asked for by the game itself (a level button past the campaign's end): tell the player and go
+            // back to the level list rather than stop the game. A bad --level is refused before the run.
+            Log.Write($"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            ScreenMessage.Show($"Level {level.ToString(CultureInfo.InvariantCulture)} is not part of this campaign.");
+            GameManager.level = -1;
+            Destroy(GameObject);
+            LevelSelector.ReturnToSelection();
+            return;
         }
+        instance = this;
         var levelObject = Transform.GetChild(index).GameObject;
+        LevelObject = levelObject;
         levelObject.SetActive(true);
         _gather.Clear();
         levelObject.GetComponentsInChildren(_gather);
@@ -118,6 +130,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
+        _startTime = Clock.Time;
         if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
         {
             ui.setitems(LevelQuests[level - 1].tasks);
@@ -298,6 +311,7 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
+        LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);
         Prefs.Flush();
     }
 
