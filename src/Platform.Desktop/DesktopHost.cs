@@ -81,12 +81,13 @@ public sealed partial class DesktopHost
         {
             QualitySettings.SetQualityLevel(q);
         }
+        TakeDisplayRequests(options);
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
+        if (_runtime.Device.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
         }
@@ -166,10 +167,12 @@ public sealed partial class DesktopHost
             first = false;
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
+            _input.EyeWidth = options.Stereo ? Math.Max(1, Raylib.GetScreenWidth() / 2) : 0;
             if (ReadDevices)
             {
                 _input.Update(_runtime, dt, now);
             }
+            SyncDisplay();
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)

@@ -47,6 +47,7 @@ internal static class Program
         {
             Width = w.Width,
             Height = w.Height,
+            SizeGiven = w.SizeGiven,
             Fullscreen = w.Fullscreen,
             Screenshot = w.Screenshot,
             At = w.At,
@@ -64,40 +65,48 @@ internal static class Program
     private static int RunWindow(PlayOptions options, DesktopOptions window)
     {
         TextWriter? trace = null;
+        GameSession? session = null;
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
             var replaying = options.ReplayPath is not null;
             // A player's own session is recorded in the store's folder and kept when it played a level.
             var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
-            using var session = new GameSession(options, GameContent.Scenes(), trace)
+            var s = session = new GameSession(options, GameContent.Scenes(), trace)
             {
                 Errors = Console.Error,
                 AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
             };
-            session.Start();
+            s.Start();
             var timed = options.Seconds is not null || options.Frames is not null || replaying;
-            var host = new DesktopHost(session.Runtime)
+            var host = new DesktopHost(s.Runtime)
             {
-                InputRecognised = session.RecordInput,
+                InputRecognised = s.RecordInput,
                 ReadDevices = !replaying,
-                Step = session.Step,
-                Finished = () => session.QuitRequested || (timed && session.Finished),
+                Step = s.Step,
+                Finished = () => s.QuitRequested || (timed && s.Finished),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
-            session.Finish();
+            s.Finish();
             return code;
+        }
+        catch (TraceWriteException e)
+        {
+            return HeadlessRunner.TraceFailed(session, options, e, Console.Error);
         }
         catch (Exception e) when (e is OptionException or ContentException or IOException or UnauthorizedAccessException)
         {
+            // What the player did before the run stopped is kept.
+            session?.Runtime.Prefs.Flush();
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
         }
         finally
         {
-            trace?.Dispose();
+            session?.Dispose();
+            HeadlessRunner.Close(trace);
         }
     }
 }

@@ -37,6 +37,19 @@ public sealed class OrbitCamera : Behaviour
     private Vector3 _look;
     private Vector3 _lookVelocity;
     private bool _placed;
+    private float? _yawGoal;
+
+    /// <summary>Turns the camera round to this heading, gliding there unless <paramref name="now"/>; a drag takes over.</summary>
+    public void TurnTo(float heading, bool now = false)
+    {
+        if (now || !_placed)
+        {
+            yaw = Rotation.Wrap(heading);
+            _yawGoal = null;
+            return;
+        }
+        _yawGoal = heading;
+    }
 
     protected override void LateUpdate()
     {
@@ -44,14 +57,28 @@ public sealed class OrbitCamera : Behaviour
         {
             return;
         }
-        yaw += CrossInput.GetAxis(xaxis) * degrees;
+        var turn = CrossInput.GetAxis(xaxis);
+        if (turn != 0f)
+        {
+            _yawGoal = null;
+        }
+        else if (_yawGoal is float heading)
+        {
+            var left = GameMath.DeltaAngle(yaw, heading);
+            yaw += left * GameMath.Clamp01(6f * Clock.UnscaledDeltaTime);
+            if (MathF.Abs(left) < 0.05f)
+            {
+                _yawGoal = null;
+            }
+        }
+        yaw += turn * degrees;
         pitch = GameMath.Clamp(pitch - CrossInput.GetAxis(yaxis) * degrees, minpitch, maxpitch);
         yaw = Rotation.Wrap(yaw);
         var goal = targ.Position + new Vector3(0f, height, 0f);
         _look = _placed ? GameMath.SmoothDamp(_look, goal, ref _lookVelocity, glide, Clock.UnscaledDeltaTime) : goal;
         _placed = true;
-        var turn = Rotation.Euler(pitch, yaw, 0f);
-        Transform.Position = _look - Vector3.Transform(Vector3.UnitZ, turn) * distance;
-        Transform.Rotation = turn;
+        var view = Rotation.Euler(pitch, yaw, 0f);
+        Transform.Position = _look - Vector3.Transform(Vector3.UnitZ, view) * distance;
+        Transform.Rotation = view;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
@@ -21,6 +22,9 @@ public sealed class Garage : Behaviour
 
     public OrbitCamera? orbit;
 
+    /// <summary>The centre of the cars' arc; the world origin when not set.</summary>
+    public Transform? centre;
+
     /// <summary>Shows the chosen car's name; optional.</summary>
     public Text? title;
 
@@ -30,10 +34,15 @@ public sealed class Garage : Behaviour
     /// <summary>The car buttons, lit while their car is chosen; optional.</summary>
     public CarButton[] buttons = [];
 
+    /// <summary>Degrees the camera stands to the side of the line from the arc's centre through the chosen car.</summary>
+    public float viewangle = 35f;
+
     public Color chosencolor = new(1f, 0.56f, 0.12f);
     public Color othercolor = new(0.14f, 0.19f, 0.31f);
 
     protected override void Awake() => GameGUI.RegisterP(ChooseAction, choosecar);
+
+    private bool _shown;
 
     protected override void Start() => Show(CarCatalog.Chosen);
 
@@ -75,7 +84,15 @@ public sealed class Garage : Behaviour
         if (orbit is not null)
         {
             orbit.targ = car.Transform;
+            // From outside the arc, looking in: the other cars stand behind, never between.
+            var outward = car.Transform.Position - (centre?.Position ?? Vector3.Zero);
+            if (outward.LengthSquared() > 1e-6f)
+            {
+                var heading = MathF.Atan2(-outward.X, -outward.Z) * 57.29578f + viewangle;
+                orbit.TurnTo(heading, now: !_shown);
+            }
         }
+        _shown = true;
         var index = Array.IndexOf(cars, car);
         if (title is not null && index < titles.Length)
         {

@@ -93,13 +93,19 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Log.Write("level " + level.ToString(CultureInfo.InvariantCulture));
-        instance = this;
         var index = LevelObjectIndex(level);
         if (index < 0 || index >= Transform.ChildCount)
         {
-            throw new InvalidOperationException(
-                $"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            // Asked for by the game itself (a level button past the campaign's end): tell the player and go
+            // back to the level list rather than stop the game. A bad --level is refused before the run.
+            Log.Write($"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            ScreenMessage.Show($"Level {level.ToString(CultureInfo.InvariantCulture)} is not part of this campaign.");
+            GameManager.level = -1;
+            Destroy(GameObject);
+            LevelSelector.ReturnToSelection();
+            return;
         }
+        instance = this;
         var levelObject = Transform.GetChild(index).GameObject;
         levelObject.SetActive(true);
         _gather.Clear();

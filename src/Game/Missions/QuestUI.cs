@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Routines;
 using Wingwheel.Platform.Scene;
@@ -52,7 +53,7 @@ public class QuestUI : Behaviour
             }
             if (item.text is not null)
             {
-                item.text.Content = string.Format(CultureInfo.InvariantCulture, line.format, line.count);
+                item.text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(line.format), line.count);
             }
             item.obj?.SetActive(true);
         }

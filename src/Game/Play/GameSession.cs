@@ -1,7 +1,9 @@
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
@@ -20,6 +22,7 @@ public sealed partial class GameSession : IDisposable
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
+    private bool _quit;
 
     public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
     {
@@ -33,6 +36,11 @@ public sealed partial class GameSession : IDisposable
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
         });
+        Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment();
+        if (options.LinksLog)
+        {
+            Application.LinkOpener = LoggingLinkOpener.Instance;
+        }
         foreach (var s in scenes)
         {
             Runtime.Scenes.Add(s);
@@ -50,6 +58,7 @@ public sealed partial class GameSession : IDisposable
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
         }
+        ScriptCheck.Check(options, _script, Runtime.Scenes, StartScene);
         if (options.AudioOutPath is string wav)
         {
             try
@@ -73,8 +82,8 @@ public sealed partial class GameSession : IDisposable
 
     public int StartScene { get; }
 
-    /// <summary>The script asked to stop.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The script or the game (a Quit button) asked to stop.</summary>
+    public bool QuitRequested => _quit || Application.QuitRequested;
 
     public IReadOnlyList<string> TraceLines => _trace?.Lines ?? (IReadOnlyList<string>)[];
 
@@ -102,6 +111,7 @@ public sealed partial class GameSession : IDisposable
             }
         }
         DeskControls.Install(Runtime);
+        StoredSettings.Apply();
         SaveNotice.Install(Runtime, Errors);
         StartRecording();
         Runtime.LoadSceneNow(StartScene);
@@ -169,6 +179,7 @@ public sealed partial class GameSession : IDisposable
         Runtime.Prefs.Flush();
         StopRecording();
         _trace?.Write(Runtime, last: true);
+        _trace?.Flush();
     }
 
     /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>
@@ -240,7 +251,7 @@ public sealed partial class GameSession : IDisposable
                 rt.LoadScene(index);
                 break;
             case ScriptCommandKind.Quit:
-                QuitRequested = true;
+                _quit = true;
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
@@ -35,6 +36,12 @@ public sealed class PlayOptions
     public string? TracePath { get; set; }
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
+
+    /// <summary>The language to show instead of the system's (<c>--lang NAME</c>).</summary>
+    public SystemLanguage? Language { get; set; }
+
+    /// <summary>Links are only written to the log, never opened (<c>--links log</c>).</summary>
+    public bool LinksLog { get; set; }
 
     /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
     public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];

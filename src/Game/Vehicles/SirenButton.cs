@@ -1,4 +1,5 @@
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Customisation;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
@@ -20,6 +21,9 @@ public sealed class SirenButton : Behaviour
     /// <summary>Names the state; optional.</summary>
     public Text? label;
 
+    /// <summary>Shown only while this car is the chosen one (a garage shows every car at once); empty for any.</summary>
+    public string car = "";
+
     protected override void LateUpdate()
     {
         if (button is null)
@@ -27,7 +31,7 @@ public sealed class SirenButton : Behaviour
             return;
         }
         var entry = GameGUI.GetVal(Key);
-        var has = entry?.objparam is not null;
+        var has = entry?.objparam is not null && (car.Length == 0 || string.Equals(car, GameData.currentCar, StringComparison.Ordinal));
         if (button.ActiveSelf != has)
         {
             button.SetActive(has);

@@ -83,7 +83,7 @@ public sealed class AudioMixer : IDisposable
             {
                 continue;
             }
-            Gains(s.Transform.Position, ear, right, s.Volume * master, s.MinDistance, out var gl, out var gr);
+            Gains(s.Transform.Position, ear, right, s.Volume * AudioListener.GainOf(s), s.MinDistance, out var gl, out var gr);
             v.Cursor = Mix(s.Clip, v.Cursor, s.Pitch, s.Loop, gl, gr, out var ended);
             if (ended)
             {
@@ -189,7 +189,7 @@ public sealed class AudioMixer : IDisposable
     }
 
     private void OnOneShot(AudioSource source, AudioClip clip, float volume) =>
-        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume, source.MinDistance, source.Pitch));
+        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume * (source.Interface ? 1f : AudioListener.EffectsVolume), source.MinDistance, source.Pitch));
 
     /// <summary>The mixer's cursor of one source, kept in step with the source's own position.</summary>
     private sealed class Voice(AudioSource source)

@@ -54,6 +54,38 @@ public sealed class OrbitViewTests
     }
 
     [Fact]
+    public void The_orbit_camera_turns_by_the_axes_keeps_its_distance_and_a_drag_stops_a_glide()
+    {
+        var target = new GameObject("Car");
+        var cam = new GameObject("Camera").AddComponent<OrbitCamera>();
+        cam.targ = target.Transform;
+        cam.yaw = 0f;
+        cam.pitch = 10f;
+        cam.degrees = 2f;
+        _rt.Frame(0.02f);
+        CrossInput.SetAxis("Mouse X", 5f);
+        CrossInput.SetAxis("Mouse Y", -100f);
+        _rt.Frame(0.02f);
+        Assert.Equal(10f, cam.yaw, 3);
+        Assert.Equal(cam.maxpitch, cam.pitch, 3);
+        var look = target.Transform.Position + new Vector3(0f, cam.height, 0f);
+        Assert.Equal(cam.distance, Vector3.Distance(look, cam.Transform.Position), 3);
+        AssertNear(Vector3.Normalize(look - cam.Transform.Position), cam.Transform.Forward);
+
+        CrossInput.SetAxis("Mouse X", 0f);
+        CrossInput.SetAxis("Mouse Y", 0f);
+        cam.TurnTo(90f);
+        _rt.Frame(0.1f);
+        Assert.InRange(cam.yaw, 10.1f, 89.9f);
+        CrossInput.SetAxis("Mouse X", 1f);
+        _rt.Frame(0.1f);
+        var dragged = cam.yaw;
+        CrossInput.SetAxis("Mouse X", 0f);
+        _rt.Frame(0.1f);
+        Assert.Equal(dragged, cam.yaw, 3);
+    }
+
+    [Fact]
     public void A_turntable_shows_an_angle_that_follows_the_game_clock()
     {
         var go = new GameObject("Turntable");

@@ -90,8 +90,12 @@ public sealed class GarageContentTests : IDisposable
         var garage = Run("""
             0.5 tap /Canvas/Cars/Police
             1.0 tap /Canvas/Shop/Stripes/Gold
+            1.2 tap /Canvas/Siren/Button
             """, "--scene", "garage", "--pref", "money=2", "--seconds", "1.5");
         Assert.Equal("standard", garage[0].GetProperty("car").GetProperty("name").GetString());
+        Assert.False(garage[0].TryGetProperty("siren", out _));
+        Assert.False(At(garage, 1.1).GetProperty("siren").GetBoolean());
+        Assert.True(garage[^1].GetProperty("siren").GetBoolean());
         Assert.Equal("police", At(garage, 0.8).GetProperty("car").GetProperty("name").GetString());
         Assert.Equal("0.94,0.95,0.97", Colour(At(garage, 0.8), "carcolor"));
         Assert.Equal(Gold, Colour(garage[^1], "carcolor2"));
