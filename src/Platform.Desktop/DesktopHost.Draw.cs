@@ -24,8 +24,8 @@ public sealed partial class DesktopHost
         var h = Raylib.GetScreenHeight();
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = _drawer!.List;
-        // Each eye of the stereo view sees half the width.
-        list.Build(_runtime, GameCamera.Main, options.Stereo ? w / 2f / h : (float)w / h);
+        // Each eye of the stereo view sees half the width, through the viewer's lenses, wider than the camera.
+        list.Build(_runtime, GameCamera.Main, options.Stereo ? w / 2f / h : (float)w / h, options.Stereo ? StereoFieldOfView : 0f);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
         Raylib.BeginDrawing();
@@ -85,6 +85,9 @@ public sealed partial class DesktopHost
     public int DrawCalls => _drawer?.DrawCalls ?? 0;
 
     public int DrawnRenderers => _drawer?.List.VisibleRenderers ?? 0;
+
+    /// <summary>Vertical field of view of the stereo view's lenses (2 atan(screen height / 2 / eye distance)), with a margin.</summary>
+    private const float StereoFieldOfView = 85f;
 
     private void DrawScene(RenderList list, DesktopOptions options)
     {

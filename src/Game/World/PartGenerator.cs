@@ -58,7 +58,8 @@ public sealed class PartGenerator : Behaviour
         _pools = new List<GameObject>[parts.Count];
         for (var k = 0; k < _pools.Length; k++)
         {
-            _pools[k] = new List<GameObject>(9 + SpareTiles);
+            // Room for every tile of a kind the block and the spares can ever hold, so returning one never grows the list.
+            _pools[k] = new List<GameObject>(4 * (9 + SpareTiles));
         }
         CreateParts();
         StartCoroutine(CheckParts());

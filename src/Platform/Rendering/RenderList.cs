@@ -53,8 +53,12 @@ public sealed class RenderList
 
     public int CulledRenderers { get; private set; }
 
-    /// <summary>Builds the list from a camera at the current quality level's draw distance, detail and shadows.</summary>
-    public void Build(EngineRuntime runtime, Camera? camera, float aspect)
+    /// <summary>
+    /// Builds the list from a camera at the current quality level's draw distance, detail and shadows. A
+    /// backend whose projection is wider than the camera's (a viewer's lenses) names its field of view in
+    /// <paramref name="minFieldOfView"/> so nothing it shows is culled.
+    /// </summary>
+    public void Build(EngineRuntime runtime, Camera? camera, float aspect, float minFieldOfView = 0f)
     {
         Camera = camera;
         if (camera is null)
@@ -62,7 +66,12 @@ public sealed class RenderList
             Build(runtime, null, QualitySettings.DetailLevel, QualitySettings.Shadows);
             return;
         }
-        Build(runtime, RenderView.Of(camera, aspect, QualitySettings.DrawDistance), QualitySettings.DetailLevel, QualitySettings.Shadows);
+        var view = RenderView.Of(camera, aspect, QualitySettings.DrawDistance);
+        if (minFieldOfView > view.FieldOfView)
+        {
+            view = new RenderView(view.Position, view.Rotation, minFieldOfView, view.Aspect, view.Near, view.Far);
+        }
+        Build(runtime, view, QualitySettings.DetailLevel, QualitySettings.Shadows);
         Camera = camera;
     }
 

@@ -90,6 +90,20 @@ public sealed class RenderListTests
         Assert.Equal(["Far", "Near"], Drawn().Order());
     }
 
+    [Fact]
+    public void A_wider_projection_than_the_camera_widens_the_culling_too()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        // 20 ahead and 15 up: outside a 60° picture (tan 30° × 20 = 11.5), inside an 85° one (18.3).
+        Renderer("High", new Vector3(0f, 15f, 20f));
+        _list.Build(_runtime, Camera.Main, 1f);
+        Assert.Equal(0, _list.Opaque.Length);
+        _list.Build(_runtime, Camera.Main, 1f, minFieldOfView: 85f);
+        Assert.Equal(1, _list.Opaque.Length);
+        Assert.Same(cam, _list.Camera);
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(0, 1, false)]
