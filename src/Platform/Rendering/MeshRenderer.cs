@@ -84,6 +84,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn only at a quality detail level of at least this (0: always; 1+: windows, street marks).</summary>
     public int Detail { get; set; }
 
+    /// <summary>Place in the runtime's renderer registry, −1 when not registered.</summary>
+    internal int RegistryIndex = -1;
+
+    internal override void Attached() => RendererRegistry.Of(GameObject.Runtime).Add(this);
+
     /// <summary>Enabled on an active object.</summary>
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 }

@@ -15,7 +15,6 @@ public sealed class RenderList
     private static readonly Comparison<RenderItem> s_byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
     private static readonly Comparison<RenderItem> s_farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly List<MeshRenderer> _renderers = [];
     private RenderItem[] _opaque = new RenderItem[256];
     private RenderItem[] _transparent = new RenderItem[32];
     private RenderItem[] _shadows = new RenderItem[256];
@@ -87,13 +86,13 @@ public sealed class RenderList
             return;
         }
         View = v;
-        _renderers.Clear();
-        runtime.FindObjectsOfType(_renderers);
-        foreach (var r in _renderers)
+        if (runtime.GetSystem<RendererRegistry>() is { } registry)
         {
-            Add(r, v, detailLevel, shadows);
+            foreach (var r in registry.Renderers)
+            {
+                Add(r, v, detailLevel, shadows);
+            }
         }
-        _renderers.Clear();
         _opaque.AsSpan(0, _opaqueCount).Sort(s_byBatch);
         SortTransparent();
         MakeBatches();

@@ -237,6 +237,28 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void Destroyed_renderers_leave_the_list_and_the_others_stay()
+    {
+        var gone = new List<MeshRenderer>();
+        for (var i = 0; i < 6; i++)
+        {
+            var r = Renderer("Box" + i, new Vector3(i, 0f, 10f));
+            if (i % 2 == 0)
+            {
+                gone.Add(r);
+            }
+        }
+        foreach (var r in gone)
+        {
+            EngineObject.Destroy(r.GameObject);
+        }
+        _runtime.Frame(0.02f);
+        Renderer("Late", new Vector3(0f, 1f, 10f));
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["Box1", "Box3", "Box5", "Late"], Drawn().Order());
+    }
+
+    [Fact]
     public void A_shadows_only_renderer_casts_its_shadow_but_is_not_drawn()
     {
         var r = Renderer("Merged away", new Vector3(0f, 0f, 30f));
