@@ -4,9 +4,11 @@ using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Missions;
 
-/// <summary>Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left.</summary>
+/// <summary>Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left, gates passed.</summary>
 public sealed class LevelTraceSection : ITraceSection
 {
+    private readonly List<WaypointTask> _routes = [];
+
     public void WriteTop(Utf8JsonWriter w)
     {
         var m = LevelManager.Live;
@@ -20,6 +22,15 @@ public sealed class LevelTraceSection : ITraceSection
         w.WriteBoolean("complete", m.HasCompleted);
         w.WriteBoolean("failed", m.HasFailed);
         w.WriteNumber("tasks", m.tasks.Count);
+        // Gates passed on the level's routes so far.
+        _routes.Clear();
+        Platform.Engine.EngineRuntime.Current.FindObjectsOfType(_routes);
+        var gates = 0;
+        foreach (var r in _routes)
+        {
+            gates += r.curr;
+        }
+        w.WriteNumber("gates", gates);
         w.WriteEndObject();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
@@ -6,7 +7,10 @@ using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Play;
 
-/// <summary>The devices' state ("input": mouse captured, resets done) and every visible interface text in draw order ("texts").</summary>
+/// <summary>
+/// The devices' state ("input": mouse captured, resets done), the camera rig's view ("view": chase or cockpit)
+/// and every visible interface text in draw order ("texts").
+/// </summary>
 public sealed class InputTraceSection : ITraceSection
 {
     public void WriteTop(Utf8JsonWriter w)
@@ -17,6 +21,15 @@ public sealed class InputTraceSection : ITraceSection
         w.WriteBoolean("captured", rt.Input.Captured);
         w.WriteNumber("resets", desk?.Resets ?? 0);
         w.WriteEndObject();
+        var cam = TestCam.instace;
+        if (cam is null || cam.IsDestroyed)
+        {
+            w.WriteNull("view");
+        }
+        else
+        {
+            w.WriteString("view", cam.mode == CameraMode.fperson ? "cockpit" : "chase");
+        }
         w.WriteStartArray("texts");
         foreach (var c in rt.Ui.DrawList.Commands)
         {
