@@ -40,12 +40,16 @@ if captured:
         u = t0 + (wall - wall0)
         return next((o for o in flight if o["unscaled"] >= u), flight[-1])
 
-    a, b = at(marks["right"]), at(marks["right"] + 2.6)
-    right = turn(a["player"]["rot"][1], b["player"]["rot"][1])
-    check(right >= 30.0, f"400 px of mouse to the right turns the heading right (by {right:.1f} degrees)")
-    c = at(marks["left"] + 2.6)
-    left = turn(b["player"]["rot"][1], c["player"]["rot"][1])
-    check(left <= -30.0, f"400 px to the left turns it back left (by {left:.1f} degrees)")
+    # The car turns after the look: the most it has turned within 4 s of each sweep's start.
+    def most(mark, sign):
+        a = at(marks[mark])
+        window = [o for o in flight if a["unscaled"] <= o["unscaled"] <= a["unscaled"] + 4.0]
+        return a, max((sign * turn(a["player"]["rot"][1], o["player"]["rot"][1]) for o in window), default=0.0)
+
+    a, right = most("right", 1.0)
+    check(right >= 30.0, f"400 px of mouse to the right over 2 s turns the heading right (by {right:.1f} degrees)")
+    _, left = most("left", -1.0)
+    check(left >= 30.0, f"400 px to the left turns it back left (by {left:.1f} degrees)")
     speeds = [o["player"]["speed"] for o in flight if a["unscaled"] - 3 <= o["unscaled"] <= a["unscaled"]]
     check(bool(speeds) and max(speeds) > 20.0, f"the car speeds up while Space is held (to {max(speeds or [0]):.0f} km/h)")
 views = [o["view"] for o in flight]
@@ -56,12 +60,24 @@ check(any(o["texts"] and "WINGS IN" in o["texts"] for o in flight), "the wings s
 resets = [o for o in flight if o["input"]["resets"] >= 1]
 check(bool(resets), "R resets the car")
 if resets:
-    after = next((o for o in flight if o["unscaled"] >= resets[0]["unscaled"] + 0.5), resets[-1])
+    t = resets[0]["unscaled"]
+    before = [o for o in flight if t - 1.0 <= o["unscaled"] < t and o["player"]]
+    tipped = max((max(abs(turn(0, o["player"]["rot"][0])), abs(turn(0, o["player"]["rot"][2]))) for o in before), default=0.0)
+    after = next((o for o in flight if o["unscaled"] >= t + 0.2), resets[-1])
     rot = after["player"]["rot"]
     tilt = max(abs(turn(0, rot[0])), abs(turn(0, rot[2])))
-    check(tilt < 10.0, f"after R the car is upright (tilted {tilt:.1f} degrees)")
-paused = [o for o in flight if o["paused"] and "Pause" in o["screens"]]
-check(bool(paused), "P and Escape open the pause screen")
+    check(tilt < 10.0, f"after R the car is upright (tilted {tilt:.1f} degrees; {tipped:.0f} in the second before)")
+# P opens the pause screen and P closes it; then Escape opens it again.
+scene = flight[0]["scene"]
+runs, last = [], None
+for o in flight:
+    if o["scene"] != scene:
+        break
+    shown = o["paused"] and "Pause" in o["screens"]
+    if shown != last:
+        runs.append(shown)
+        last = shown
+check(runs.count(True) >= 2, f"P opens the pause screen, P closes it, Escape opens it again ({runs.count(True)} openings)")
 check(flight[-1]["scene"] == 0, "a second Escape over the pause screen goes to the menu")
 check(any("CONTROLS" in o["texts"] for o in flight[-30:]), "F1 shows the controls table")
 

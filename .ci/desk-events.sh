@@ -29,6 +29,8 @@ stop() {
 # the pause key, and Escape twice (the pause screen, then the menu).
 start flight --scene free-flight --seconds 48 --screenshot "$OUT/f1.png" --at 44
 click
+# Look up steeply, so that the climb clears the towers while the car turns.
+for _ in $(seq 10); do xdotool mousemove_relative -- 0 -50; sleep 0.02; done
 xdotool keydown space
 sleep 3
 echo "$(date +%s.%N) right" > "$OUT/flight.marks"
@@ -44,12 +46,11 @@ tap g
 sleep 2
 tap g
 sleep 1
-# Into the building at the start tile's far left corner, throttle held, then the rescue.
-sweep -560 0.02
+# Down into the city, throttle held, until the car hits something; then the rescue.
+for _ in $(seq 10); do xdotool mousemove_relative -- 0 70; sleep 0.02; done
 xdotool keydown space
-sleep 8
+sleep 11
 xdotool keyup space
-sleep 1
 tap r
 sleep 2
 tap p

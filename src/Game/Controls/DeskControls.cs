@@ -41,6 +41,9 @@ public sealed class DeskControls : Behaviour
 
     protected override void Awake() => _help = HelpOverlay.Build();
 
+    // The look preferences may have changed on an options screen; each scene starts with the stored ones.
+    protected override void OnLevelWasLoaded(int level) => ControlScheme.Apply(EngineRuntime.Current);
+
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
     /// screen shown but the play view's own.
