@@ -81,9 +81,17 @@ check(runs.count(True) >= 2, f"P opens the pause screen, P closes it, Escape ope
 check(flight[-1]["scene"] == 0, "a second Escape over the pause screen goes to the menu")
 check(any("CONTROLS" in o["texts"] for o in flight[-30:]), "F1 shows the controls table")
 
-city = load("city")
-gates = max((o.get("level", {}).get("gates", 0) for o in city), default=0)
-check(gates >= 1, f"city level 2 by real events only passes its first gate ({gates} passed)")
+route = load("route")
+gates = max((o.get("level", {}).get("gates", 0) for o in route), default=0)
+check(gates >= 1, f"city level 1 by real events only (G, Space) passes its first gate ({gates} passed)")
+rings = load("rings")
+seen = []
+for o in rings:
+    objective = (o.get("level") or {}).get("objective")
+    where = tuple(objective["pos"]) if objective else None
+    if not seen or seen[-1] != where:
+        seen.append(where)
+check(len(seen) >= 2, f"city level 3 by real events only flies through its first ring ({len(seen) - 1} passed)")
 
 if failures:
     print(f"desk: FAILED ({len(failures)}); traces and logs in {out}")

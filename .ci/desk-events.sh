@@ -65,13 +65,21 @@ sleep 2
 tap F1
 stop flight
 
-# City level 2 from its start, by real events only: take the mouse once the quest panel has closed, look
-# a little down toward the first gate and hold the throttle.
-start city --scene city --level 2 --seconds 16
+# City levels by real events only, once the quest panel has closed: the first (a route to drive) with the
+# wings folded by G, and the third (rings to fly through) looking level ahead; the throttle held.
+start route --scene city --level 1 --seconds 16
 sleep 2.5
 click
-xdotool mousemove_relative -- 0 40
+tap g
 xdotool keydown space
 sleep 9
 xdotool keyup space
-stop city
+stop route
+
+start rings --scene city --level 3 --seconds 16
+sleep 2.5
+click
+xdotool keydown space
+sleep 9
+xdotool keyup space
+stop rings

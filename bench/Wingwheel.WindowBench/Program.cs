@@ -12,13 +12,18 @@ namespace Wingwheel.WindowBench;
 /// frame's render list again (same meshes, materials, shaders, passes, sky, shadows, resolution and
 /// anti-aliasing) with no game, physics, list building or interface, so the ratio of the two is what the
 /// engine costs beyond drawing. The car is carried one tile ahead every two seconds so the city shifts.
-/// Usage: [seconds] [quality] [script]. Ends with one line for tools:
-/// ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step, list build and submission).
+/// Usage: [seconds] [quality] [script], or "headless [frames]" for the shift frames of a headless run.
+/// The windowed run ends with one line for tools: ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step,
+/// list build and submission).
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "headless")
+        {
+            return Headless(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
+        }
         var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 30f;
         var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
         var script = args.Length > 2 ? args[2] : Path.Combine(AppContext.BaseDirectory, "bench-flight.script");
@@ -33,6 +38,7 @@ internal static class Program
         var shiftFrames = new HashSet<int>();
         PartGenerator? city = null;
         var lastWork = 0L;
+        var lastCell = 0;
         // The car flies slowly; carrying it one tile ahead every two seconds makes the city shift often enough to measure.
         var nextJump = 2f;
         host.BeforeFrame = _ =>
@@ -46,9 +52,10 @@ internal static class Program
         host.AfterFrame = () =>
         {
             city ??= Wingwheel.Platform.Scene.GameObject.FindObjectOfType<PartGenerator>();
-            if (city is not null && city.WorkDone != lastWork)
+            if (city is not null && (city.WorkDone != lastWork || city.ody != lastCell))
             {
                 lastWork = city.WorkDone;
+                lastCell = city.ody;
                 shiftFrames.Add(host.StepTimes.Count - 1);
             }
             calls.Add(host.DrawCalls);
@@ -93,6 +100,58 @@ internal static class Program
             ? $"city shifts   {shifts.Count} frames with shift work, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms ({shiftRatio:0.00} x), worst {shifts.Max() * 1000f:0.00} ms ({shifts.Max() / gm:0.00} x)"
             : "city shifts   none in this flight");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio={gm / bm:0.00} p99={g99 / gm:0.00} shift={shiftRatio:0.00} cpu={Percentile(cpu, 0.5f) * 1000f:0.000}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// Free flight headless on a fixed 0.02 s frame, the car carried one tile ahead every two seconds: the
+    /// frames in which the city shifted or did shift work against the median frame, and their allocations.
+    /// </summary>
+    private static int Headless(int frames)
+    {
+        var options = PlayOptions.Parse(["--headless", "--scene", "free-flight", "--prefs", Path.Combine(Path.GetTempPath(), "wingwheel-bench-prefs")]);
+        using var session = new GameSession(options, GameContent.Scenes());
+        session.Start();
+        var car = Wingwheel.Platform.Scene.GameObject.FindWithTag("Player")!;
+        var city = Wingwheel.Platform.Scene.GameObject.FindObjectOfType<PartGenerator>()!;
+        session.Runtime.Viewer.QueuePress();
+        var times = new List<float>();
+        var shift = new List<float>();
+        var shiftBytes = new List<long>();
+        for (var f = 0; f < frames; f++)
+        {
+            if (f > 0 && f % 100 == 0)
+            {
+                car.Transform.Position += new System.Numerics.Vector3(0f, 0f, Wingwheel.Game.Models.CityModels.TileSize);
+            }
+            var work = city.WorkDone;
+            var cell = city.ody;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var t = Stopwatch.GetTimestamp();
+            session.Step(0.02f);
+            var dt = (float)Stopwatch.GetElapsedTime(t).TotalSeconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // The first ten shifts warm the pools up.
+            if (f < 1000)
+            {
+                continue;
+            }
+            times.Add(dt);
+            if (city.WorkDone != work || city.ody != cell)
+            {
+                shift.Add(dt);
+                shiftBytes.Add(bytes);
+                if (Environment.GetEnvironmentVariable("WINGWHEEL_BENCH_DETAIL") == "1" && (dt > 2f * 0.0002f || bytes > 0))
+                {
+                    Console.WriteLine($"  frame {f}: {dt * 1e6f:0} µs, {bytes} B, {(city.ody != cell ? "shift decided" : "tile shown or hidden")}, pending {city.PendingWork}");
+                }
+            }
+        }
+        var m = Percentile([.. times], 0.5f);
+        var sm = Percentile([.. shift], 0.5f);
+        Console.WriteLine($"headless      {times.Count} frames, median {m * 1e6f:0} µs, p99 {Percentile([.. times], 0.99f) * 1e6f:0} µs");
+        Console.WriteLine($"shift frames  {shift.Count}, median {sm * 1e6f:0} µs ({sm / m:0.00} x), worst {shift.Max() * 1e6f:0} µs ({shift.Max() / m:0.00} x), allocated at most {shiftBytes.Max()} B in one");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless-shift={sm / m:0.00} worst={shift.Max() / m:0.00} bytes={shiftBytes.Max()}"));
         return 0;
     }
 

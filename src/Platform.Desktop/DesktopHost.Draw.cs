@@ -31,8 +31,26 @@ public sealed partial class DesktopHost
         Raylib.BeginDrawing();
         DrawScene(list, options);
         SubmitTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);
-        _ui!.Draw(_runtime.Ui.DrawList);
-        DrawOverlay(options, w, h);
+        if (options.Stereo)
+        {
+            // Each eye gets the whole interface, at the same place, as a head-mounted viewer needs.
+            var eye = w / 2;
+            for (var x = 0; x <= eye; x += eye)
+            {
+                Raylib.BeginScissorMode(x, 0, eye, h);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(x, 0f, 0f);
+                _ui!.Draw(_runtime.Ui.DrawList, x, eye, h);
+                DrawOverlay(options, eye, h);
+                Rlgl.PopMatrix();
+                Raylib.EndScissorMode();
+            }
+        }
+        else
+        {
+            _ui!.Draw(_runtime.Ui.DrawList);
+            DrawOverlay(options, w, h);
+        }
         if (screenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -116,6 +134,7 @@ public sealed partial class DesktopHost
         Rlgl.SetClipPlanes(view.Near, view.Far * 1.25f);
         Raylib.BeginMode3D(SceneDrawer.ViewOf(view));
         _drawer!.Submit(list);
+        _drawer.DrawGlows(_runtime, view);
         Raylib.EndMode3D();
     }
 
@@ -147,7 +166,7 @@ public sealed partial class DesktopHost
             Raylib.DrawRectangle(0, 0, w, h, new RlColor(0, 0, 0, (int)(Math.Clamp(fade, 0f, 1f) * 255f)));
         }
 
-        if (options.Fps)
+        if (options.Fps || _runtime.Device.FrameTimeOverlay)
         {
             _fpsRefresh -= Raylib.GetFrameTime();
             if (_fpsRefresh <= 0f)

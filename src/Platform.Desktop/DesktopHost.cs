@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.Desktop;
@@ -47,6 +48,19 @@ public sealed partial class DesktopHost
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
+    /// <summary>Sees each frame's input from the devices before the frame runs (a recording of the session).</summary>
+    public Action<RecognisedInput>? InputRecognised
+    {
+        get => _input.Recognised;
+        set => _input.Recognised = value;
+    }
+
+    /// <summary>
+    /// The devices drive the game; off while a replay feeds it the input it recorded (the mouse stays free
+    /// and nothing the player does reaches the game).
+    /// </summary>
+    public bool ReadDevices { get; set; } = true;
+
     /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Wingwheel";
 
@@ -67,12 +81,15 @@ public sealed partial class DesktopHost
         {
             QualitySettings.SetQualityLevel(q);
         }
+        TakeDisplayRequests(options);
         var flags = ConfigFlags.ResizableWindow;
-        if (QualitySettings.AntiAliasing > 0)
+        // Multisampling is a property of the window, fixed when it opens; a scene drawn at a lower
+        // resolution goes through a texture without it, so such a level would pay for samples it never shows.
+        if (QualitySettings.AntiAliasing > 0 && QualitySettings.ResolutionScale >= 0.999f)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Fullscreen)
+        if (_runtime.Device.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;
         }
@@ -117,6 +134,7 @@ public sealed partial class DesktopHost
             _audio?.Dispose();
             _drawer?.Dispose();
             GpuMesh.ReleaseAll();
+            GpuTexture.ReleaseAll();
             Raylib.CloseWindow();
         }
     }
@@ -151,7 +169,12 @@ public sealed partial class DesktopHost
             first = false;
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
-            _input.Update(_runtime, dt, now);
+            _input.EyeWidth = options.Stereo ? Math.Max(1, Raylib.GetScreenWidth() / 2) : 0;
+            if (ReadDevices)
+            {
+                _input.Update(_runtime, dt, now);
+            }
+            SyncDisplay();
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)

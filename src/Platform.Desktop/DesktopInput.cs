@@ -25,10 +25,21 @@ internal sealed class DesktopInput
     /// </summary>
     public bool MayCapture { get; set; } = true;
 
+    /// <summary>Side-by-side stereo: the width of one eye, whose interface the pointer works in either half; 0 without.</summary>
+    public int EyeWidth { get; set; }
+
+    /// <summary>Sees each frame's recognised input before it is queued (a recording of the session).</summary>
+    public Action<RecognisedInput>? Recognised { get; set; }
+
     /// <summary>Reads the devices once per frame and queues what they did; <paramref name="now"/> is real time.</summary>
     public void Update(EngineRuntime runtime, float dt, float now)
     {
         _sampler.Read(_sample, dt, now);
+        if (EyeWidth > 0)
+        {
+            _sample.MousePosition = new(_sample.MousePosition.X % EyeWidth, _sample.MousePosition.Y);
+            _sample.ScreenWidth = EyeWidth;
+        }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
         _recogniser.Recognise(_sample, runtime.Input.Steering, runtime.Input.Bindings, _result);
         if (_result.Captured != _cursorHidden)
@@ -43,6 +54,7 @@ internal sealed class DesktopInput
                 Raylib.EnableCursor();
             }
         }
+        Recognised?.Invoke(_result);
         _result.ApplyTo(runtime);
     }
 }

@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
+    /// <summary>--width or --height was given (it wins over the stored window size).</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Where to write a PNG screenshot, or null.</summary>
     public string? Screenshot { get; set; }
 

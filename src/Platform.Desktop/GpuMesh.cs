@@ -75,6 +75,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
+        var uv2 = mesh.Uv2;
+        if (uv2.Length > 0)
+        {
+            m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        }
         for (var t = 0; t < count; t += 3)
         {
             for (var k = 0; k < 3; k++)
@@ -95,6 +100,11 @@ internal sealed unsafe class GpuMesh : IDisposable
                 m.Colors[dst * 4 + 1] = ToByte(c.G);
                 m.Colors[dst * 4 + 2] = ToByte(c.B);
                 m.Colors[dst * 4 + 3] = ToByte(c.A);
+                if (uv2.Length > 0)
+                {
+                    m.TexCoords2[dst * 2] = uv2[src].X;
+                    m.TexCoords2[dst * 2 + 1] = uv2[src].Y;
+                }
             }
         }
         Raylib.UploadMesh(ref m, false);

@@ -15,6 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         #ifdef INSTANCED
         // Above every attribute Raylib binds by name, so a mesh's own attributes never pick up the per-instance divisor.
@@ -35,8 +36,12 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 uCamPos;
         uniform float uUnlit;
         uniform vec3 uEmission;
+        uniform vec4 uLightmapST;
         out vec4 fragColor;
         out float fragFog;
+        out vec2 fragLightUv;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
         void main()
         {
             vec3 pos = vec3(MODEL * vec4(vertexPosition, 1.0));
@@ -57,6 +62,10 @@ internal sealed unsafe class LitShader : IDisposable
             float spec = pow(max(dot(reflect(-toSun, n), toEye), 0.0), 24.0);
             lit += uReflect.rgb * (0.6 * fresnel + spec * diffuse);
             fragColor = vec4(mix(lit, base, uUnlit) + uEmission * vertexColor.rgb, paint.a);
+            // The parts a light map darkens: ambient by its occlusion, sun (with its highlight) by its shadow.
+            fragAmbient = base * ambient * (1.0 - uUnlit);
+            fragSun = (base * uSunColor * diffuse + uReflect.rgb * spec * diffuse) * (1.0 - uUnlit);
+            fragLightUv = vertexTexCoord2 * uLightmapST.xy + uLightmapST.zw;
             float d = length(uCamPos - pos);
             float fog = clamp((d - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
             fragFog = fog * fog * (1.0 - uUnlit * 0.5);
@@ -72,11 +81,23 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec4 fragColor;
         in float fragFog;
+        in vec2 fragLightUv;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
         uniform vec3 uFogColor;
+        uniform sampler2D texture0;
+        uniform float uLightmap;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(fragColor.rgb, uFogColor, fragFog), fragColor.a);
+            vec3 c = fragColor.rgb;
+            if (uLightmap > 0.5)
+            {
+                // Red: the share of the sun that reaches the texel; green: how open it is to the sky.
+                vec2 lm = texture(texture0, fragLightUv).rg;
+                c += fragAmbient * (lm.g - 1.0) + fragSun * (lm.r - 1.0);
+            }
+            finalColor = vec4(mix(c, uFogColor, fragFog), fragColor.a);
         }
         """;
 
@@ -91,6 +112,8 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _camPos;
     private readonly int _unlit;
     private readonly int _emission;
+    private readonly int _lightmapST;
+    private readonly int _lightmap;
 
     /// <summary>Compiles the shader; the instanced form takes each instance's model matrix as a vertex attribute.</summary>
     public LitShader(bool instanced = false)
@@ -118,6 +141,8 @@ internal sealed unsafe class LitShader : IDisposable
         _camPos = Raylib.GetShaderLocation(Shader, "uCamPos");
         _unlit = Raylib.GetShaderLocation(Shader, "uUnlit");
         _emission = Raylib.GetShaderLocation(Shader, "uEmission");
+        _lightmapST = Raylib.GetShaderLocation(Shader, "uLightmapST");
+        _lightmap = Raylib.GetShaderLocation(Shader, "uLightmap");
     }
 
     public Shader Shader { get; }
@@ -133,6 +158,13 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _camPos, camPos, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Light map on or off for the following draws, with the renderer's scale (xy) and offset (zw) in it.</summary>
+    public void SetLightmap(bool on, Vector4 scaleOffset)
+    {
+        Raylib.SetShaderValue(Shader, _lightmap, on ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _lightmapST, scaleOffset, ShaderUniformDataType.Vec4);
     }
 
     public void SetMaterial(Vector4 color, Vector4 color2, Vector4 reflect, Vector3 emission, bool unlit)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
 using GameColor = Wingwheel.Platform.Rendering.Color;
 using GameMaterial = Wingwheel.Platform.Rendering.Material;
@@ -18,12 +19,15 @@ internal sealed class SceneDrawer : IDisposable
     private readonly LitShader _lit = new();
     private readonly LitShader _instanced = new(instanced: true);
     private readonly SkyShader _sky = new();
+    private readonly GlowDrawer _glows = new();
     private readonly Raylib_cs.Material _litMaterial;
     private readonly Raylib_cs.Material _instancedMaterial;
     private readonly Raylib_cs.Material _skyMaterial;
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private GameMaterial? _current;
     private LitShader? _currentShader;
+    private readonly HashSet<LitShader> _lightmapOn = [];
+    private readonly Raylib_cs.Texture2D _white;
 
     public SceneDrawer()
     {
@@ -33,6 +37,10 @@ internal sealed class SceneDrawer : IDisposable
         _instancedMaterial.Shader = _instanced.Shader;
         _skyMaterial = Raylib.LoadMaterialDefault();
         _skyMaterial.Shader = _sky.Shader;
+        unsafe
+        {
+            _white = _litMaterial.Maps[0].Texture;
+        }
     }
 
     /// <summary>The list built for the frame being drawn.</summary>
@@ -79,21 +87,26 @@ internal sealed class SceneDrawer : IDisposable
             var items = opaque[batch.Range];
             ref readonly var first = ref items[0];
             var gpu = GpuMesh.For(first.Mesh);
-            if (items.Length == 1)
+            // One draw per item where a batch's items sit at different places in their light map.
+            if (items.Length == 1 || !SameLightmapPlace(items))
             {
                 Use(_lit, first.Material);
-                Raylib.DrawMesh(gpu.Part(first.SubMesh), _litMaterial, Basis.ToRaylib(first.World));
-            }
-            else
-            {
-                Use(_instanced, first.Material);
-                var transforms = Transforms(items.Length);
-                for (var i = 0; i < items.Length; i++)
+                foreach (ref readonly var item in items)
                 {
-                    transforms[i] = Basis.ToRaylib(items[i].World);
+                    UseLightmap(_lit, _litMaterial, item);
+                    Raylib.DrawMesh(gpu.Part(item.SubMesh), _litMaterial, Basis.ToRaylib(item.World));
+                    DrawCalls++;
                 }
-                Raylib.DrawMeshInstanced(gpu.Part(first.SubMesh), _instancedMaterial, transforms, items.Length);
+                continue;
             }
+            Use(_instanced, first.Material);
+            UseLightmap(_instanced, _instancedMaterial, first);
+            var transforms = Transforms(items.Length);
+            for (var i = 0; i < items.Length; i++)
+            {
+                transforms[i] = Basis.ToRaylib(items[i].World);
+            }
+            Raylib.DrawMeshInstanced(gpu.Part(first.SubMesh), _instancedMaterial, transforms, items.Length);
             DrawCalls++;
         }
 
@@ -114,6 +127,7 @@ internal sealed class SceneDrawer : IDisposable
                     blend = b;
                 }
                 Use(_lit, item.Material);
+                UseLightmap(_lit, _litMaterial, item);
                 Raylib.DrawMesh(GpuMesh.For(item.Mesh).Part(item.SubMesh), _litMaterial, Basis.ToRaylib(item.World));
                 DrawCalls++;
             }
@@ -124,6 +138,10 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.EnableDepthMask();
         }
     }
+
+    /// <summary>The lens-flare glows, after the list; call inside the same 3D mode as <see cref="Submit"/>.</summary>
+    public void DrawGlows(EngineRuntime runtime, in RenderView view) =>
+        _glows.Draw(runtime, ViewOf(view), view.Position, view.Forward, view.Far);
 
     private void DrawShadows(ReadOnlySpan<RenderItem> casters, Vector3 sun)
     {
@@ -156,11 +174,48 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
         Use(_instanced, RenderList.ShadowMaterial);
+        UseLightmap(_instanced, _instancedMaterial, default);
         // No depth writes: shadows of different objects may overlap (and darken twice), but never flicker against each other.
         Rlgl.DisableDepthMask();
         Raylib.DrawMeshInstanced(GpuMesh.For(MeshPrimitives.Box).Part(0), _instancedMaterial, transforms, n);
         Rlgl.EnableDepthMask();
         DrawCalls++;
+    }
+
+    /// <summary>Whether a batch's items all sit at one place in their light map (copies of one section do), so one instanced draw serves.</summary>
+    private static bool SameLightmapPlace(ReadOnlySpan<RenderItem> items)
+    {
+        if (items[0].LightmapIndex < 0)
+        {
+            return true;
+        }
+        for (var i = 1; i < items.Length; i++)
+        {
+            if (items[i].LightmapScaleOffset != items[0].LightmapScaleOffset)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Binds the item's light map (or none) for the next draws with this shader.</summary>
+    private unsafe void UseLightmap(LitShader shader, Raylib_cs.Material material, in RenderItem item)
+    {
+        var map = item.Mesh is { Uv2.Length: > 0 } ? LightmapSettings.Get(item.LightmapIndex) : null;
+        if (map is null)
+        {
+            if (_lightmapOn.Contains(shader))
+            {
+                shader.SetLightmap(false, Vector4.Zero);
+                material.Maps[0].Texture = _white;
+                _lightmapOn.Remove(shader);
+            }
+            return;
+        }
+        material.Maps[0].Texture = GpuTexture.For(map).Texture;
+        shader.SetLightmap(true, item.LightmapScaleOffset);
+        _lightmapOn.Add(shader);
     }
 
     private Matrix4x4[] Transforms(int n)
@@ -212,5 +267,6 @@ internal sealed class SceneDrawer : IDisposable
         _lit.Dispose();
         _instanced.Dispose();
         _sky.Dispose();
+        _glows.Dispose();
     }
 }

@@ -120,7 +120,7 @@ internal sealed class UiFontSet : IDisposable
             (0x2030, 0x203A), // per mille, primes, angle quotes
             (0x2190, 0x2193), // arrows
         ];
-        int[] singles = [0x20AC, 0x2122, 0x2212, 0x2264, 0x2265, 0x221E];
+        int[] singles = [0x20AC, 0x2122, 0x2212, 0x2264, 0x2265, 0x221E, 0x2713];
         var list = new List<int>();
         foreach (var (first, last) in ranges)
         {

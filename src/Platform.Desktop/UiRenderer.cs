@@ -62,9 +62,16 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
     /// <summary>The corner of the quad sent <paramref name="k"/>-th: the same order, or reversed from the first corner.</summary>
     public static int SentCorner(int k, bool backFacing) => backFacing ? (4 - k) % 4 : k;
 
-    public void Draw(UiDrawList list)
+    public void Draw(UiDrawList list) => Draw(list, 0, 0, 0);
+
+    /// <summary>
+    /// Draws the list; with an eye (its left edge and size in window pixels, the drawing already moved there)
+    /// the list's clipping stays inside the eye and is moved with it.
+    /// </summary>
+    public void Draw(UiDrawList list, int eyeX, int eyeWidth, int eyeHeight)
     {
         var vertices = list.Vertices;
+        var inEye = eyeWidth > 0;
         var clipping = false;
         foreach (ref readonly var c in list.Commands)
         {
@@ -84,8 +91,13 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
                     }
                     if (c.ClipEnabled)
                     {
-                        Raylib.BeginScissorMode((int)c.ClipRect.X, (int)c.ClipRect.Y, (int)c.ClipRect.Width, (int)c.ClipRect.Height);
+                        var (x, width) = inEye ? EyeSpan((int)c.ClipRect.X, (int)c.ClipRect.Width, eyeX, eyeWidth) : ((int)c.ClipRect.X, (int)c.ClipRect.Width);
+                        Raylib.BeginScissorMode(x, (int)c.ClipRect.Y, width, (int)c.ClipRect.Height);
                         clipping = true;
+                    }
+                    else if (inEye)
+                    {
+                        Raylib.BeginScissorMode(eyeX, 0, eyeWidth, eyeHeight);
                     }
                     break;
             }
@@ -93,7 +105,19 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         if (clipping)
         {
             Raylib.EndScissorMode();
+            if (inEye)
+            {
+                Raylib.BeginScissorMode(eyeX, 0, eyeWidth, eyeHeight);
+            }
         }
+    }
+
+    /// <summary>A clip span of the interface (x, width) moved into an eye and kept inside it.</summary>
+    public static (int X, int Width) EyeSpan(int x, int width, int eyeX, int eyeWidth)
+    {
+        var left = Math.Clamp(x, 0, eyeWidth) + eyeX;
+        var right = Math.Clamp(x + width, 0, eyeWidth) + eyeX;
+        return (left, right - left);
     }
 
     /// <summary>One line or more of text at a window position (y down), for the window's own overlay.</summary>

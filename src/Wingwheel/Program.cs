@@ -33,11 +33,29 @@ internal static class Program
             Console.WriteLine(GameVersion.Title);
             return 0;
         }
+        if (options.ListLevels)
+        {
+            return ListLevels();
+        }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;
         return options.Headless
             ? HeadlessRunner.Run(options, GameContent.Scenes, Console.Error)
             : RunWindow(options, Window(options));
+    }
+
+    private static int ListLevels()
+    {
+        try
+        {
+            LevelList.Write(Console.Out, LevelList.Read(GameContent.Scenes()));
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"wingwheel: {e.Message}");
+            return 2;
+        }
     }
 
     private static DesktopOptions Window(PlayOptions options)
@@ -47,6 +65,7 @@ internal static class Program
         {
             Width = w.Width,
             Height = w.Height,
+            SizeGiven = w.SizeGiven,
             Fullscreen = w.Fullscreen,
             Screenshot = w.Screenshot,
             At = w.At,
@@ -57,38 +76,55 @@ internal static class Program
             // A timed run's screenshot is taken at its end.
             Seconds = options.Seconds,
             // A scripted run is not the player's: leave the mouse alone.
-            CaptureMouse = options.ScriptPath is null,
+            CaptureMouse = options.ScriptPath is null && options.ReplayPath is null,
         };
     }
 
     private static int RunWindow(PlayOptions options, DesktopOptions window)
     {
         TextWriter? trace = null;
+        GameSession? session = null;
         try
         {
             trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            using var session = new GameSession(options, GameContent.Scenes(), trace);
-            session.Start();
-            var timed = options.Seconds is not null || options.Frames is not null;
-            var host = new DesktopHost(session.Runtime)
+            var replaying = options.ReplayPath is not null;
+            // A player's own session is recorded in the store's folder and kept when it played a level.
+            var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
+            var s = session = new GameSession(options, GameContent.Scenes(), trace)
             {
-                Step = session.Step,
-                Finished = () => session.QuitRequested || (timed && session.Finished),
+                Errors = Console.Error,
+                AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
+            };
+            s.Start();
+            var timed = options.Seconds is not null || options.Frames is not null || replaying;
+            var host = new DesktopHost(s.Runtime)
+            {
+                InputRecognised = s.RecordInput,
+                ReadDevices = !replaying,
+                Step = s.Step,
+                Finished = () => s.QuitRequested || (timed && s.Finished),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
-            session.Finish();
+            s.Finish();
             return code;
+        }
+        catch (TraceWriteException e)
+        {
+            return HeadlessRunner.TraceFailed(session, options, e, Console.Error);
         }
         catch (Exception e) when (e is OptionException or ContentException or IOException or UnauthorizedAccessException)
         {
+            // What the player did before the run stopped is kept.
+            session?.Runtime.Prefs.Flush();
             Console.Error.WriteLine($"wingwheel: {e.Message}");
             return 2;
         }
         finally
         {
-            trace?.Dispose();
+            session?.Dispose();
+            HeadlessRunner.Close(trace);
         }
     }
 }

@@ -9,6 +9,7 @@ public enum ControlAction
     View,
     Reset,
     Pause,
+    Siren,
     LookLeft,
     LookRight,
     LookUp,
@@ -21,4 +22,5 @@ public enum ControlAction
     TiltUp,
     TiltDown,
     Help,
+    Cameras,
 }

@@ -97,6 +97,11 @@ public sealed class DeskControls : Behaviour
         {
             GameGUI.Call("setwings", car.flying ? s_wingsIn : s_wingsOut);
         }
+        if (ControlScheme.Pressed(ControlAction.Siren))
+        {
+            // A car without a light bar has no "siren"; the call then does nothing.
+            GameGUI.Call("siren");
+        }
         if (ControlScheme.Pressed(ControlAction.Reset))
         {
             var yaw = _rescue.Reset(player, Clock.Time);

@@ -21,7 +21,11 @@ public sealed class NGotoObject : Behaviour, IPointerClickHandler
     /// <summary>One navigation step, as a tap makes it.</summary>
     public void OnClick()
     {
-        AssetManager.playSound("Click", Vector3.Zero, false);
+        // The click is the interface's own sound, which the effects volume leaves alone.
+        if (AssetManager.playSound("Click", Vector3.Zero, false)?.GetComponent<Wingwheel.Platform.Audio.AudioSource>() is { } click)
+        {
+            click.Interface = true;
+        }
         NavigationObject? leave;
         NavigationObject? show;
         if (string.IsNullOrEmpty(todisable) && string.IsNullOrEmpty(togo))

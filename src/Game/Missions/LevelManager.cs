@@ -62,7 +62,12 @@ public sealed class LevelManager : Behaviour
     private static readonly string?[] s_timerTexts = new string?[TimerTextOffset + TimerTextMax + 1];
 
     private int _shownTimer = int.MinValue;
+    private float _startTime;
     private readonly List<LevelTask> _gather = [];
+
+    /// <summary>The level object being played, once chosen.</summary>
+    [NonSerializedField]
+    public GameObject? LevelObject;
 
     /// <summary>The level ended complete (for the trace).</summary>
     public bool HasCompleted => done && slowdown;
@@ -93,14 +98,21 @@ public sealed class LevelManager : Behaviour
             return;
         }
         Log.Write("level " + level.ToString(CultureInfo.InvariantCulture));
-        instance = this;
         var index = LevelObjectIndex(level);
         if (index < 0 || index >= Transform.ChildCount)
         {
-            throw new InvalidOperationException(
-                $"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            // Asked for by the game itself (a level button past the campaign's end): tell the player and go
+            // back to the level list rather than stop the game. A bad --level is refused before the run.
+            Log.Write($"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
+            ScreenMessage.Show($"Level {level.ToString(CultureInfo.InvariantCulture)} is not part of this campaign.");
+            GameManager.level = -1;
+            Destroy(GameObject);
+            LevelSelector.ReturnToSelection();
+            return;
         }
+        instance = this;
         var levelObject = Transform.GetChild(index).GameObject;
+        LevelObject = levelObject;
         levelObject.SetActive(true);
         _gather.Clear();
         levelObject.GetComponentsInChildren(_gather);
@@ -118,6 +130,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
+        _startTime = Clock.Time;
         if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
         {
             ui.setitems(LevelQuests[level - 1].tasks);
@@ -276,6 +289,8 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelcomplete", true);
         }
+        // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
+        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {
@@ -289,11 +304,14 @@ public sealed class LevelManager : Behaviour
         slowdown = true;
         done = true;
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
+        // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
+        // paid but locked, and replaying it would pay again.
         if (Prefs.GetInt(key, 0) == 0)
         {
-            Money.AddMoney(1);
+            Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
+        LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);
         Prefs.Flush();
     }
 

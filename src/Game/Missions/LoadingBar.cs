@@ -1,3 +1,4 @@
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
@@ -27,7 +28,7 @@ public sealed class LoadingBar : Behaviour
         {
             // Rebuilt only when the shown number changes.
             _shown = percent;
-            text.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, percent);
+            text.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, XLocalization.Translate(format), percent);
         }
     }
 }

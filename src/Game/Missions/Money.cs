@@ -57,16 +57,25 @@ public sealed class Money : Behaviour
     }
 
     /// <summary>Adds to the stored balance (a negative amount takes away, and may go below 0); the sum stops at the integer limits rather than wrap.</summary>
-    public static void AddMoney(int amount)
+    public static void AddMoney(int amount) => AddMoney(amount, flush: true);
+
+    /// <summary>As <see cref="AddMoney(int)"/>; without <paramref name="flush"/> the caller flushes, with its own writes in the same flush.</summary>
+    public static void AddMoney(int amount, bool flush)
     {
         var sum = (long)Prefs.GetInt(Key, 0) + amount;
         Prefs.SetInt(Key, (int)Math.Clamp(sum, int.MinValue, int.MaxValue));
-        Prefs.Flush();
+        if (flush)
+        {
+            Prefs.Flush();
+        }
         RefreshLive();
     }
 
     /// <summary>Takes from the stored balance if it suffices; false, with nothing written, when it does not.</summary>
-    public static bool RemMoney(int amount)
+    public static bool RemMoney(int amount) => RemMoney(amount, flush: true);
+
+    /// <summary>As <see cref="RemMoney(int)"/>; without <paramref name="flush"/> the caller flushes, with its own writes in the same flush.</summary>
+    public static bool RemMoney(int amount, bool flush)
     {
         var left = (long)Prefs.GetInt(Key, 0) - amount;
         // A negative amount so large that the result no longer fits is refused like one that does not suffice.
@@ -75,7 +84,10 @@ public sealed class Money : Behaviour
             return false;
         }
         Prefs.SetInt(Key, (int)left);
-        Prefs.Flush();
+        if (flush)
+        {
+            Prefs.Flush();
+        }
         RefreshLive();
         return true;
     }

@@ -1,7 +1,11 @@
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Play;
@@ -10,18 +14,21 @@ namespace Wingwheel.Game.Play;
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
 /// headless runner, the desktop host and the tests all drive the game through this.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed partial class GameSession : IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
+    private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
+    private bool _quit;
 
     public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
     {
         _options = options;
-        _script = options.ScriptPath is null ? null : PlayScript.Load(options.ScriptPath);
+        _replay = OpenReplay(options);
+        _script = _replay is not null ? ReplayScript(_replay) : options.ScriptPath is null ? null : PlayScript.Load(options.ScriptPath);
         Runtime = EngineRuntime.Create(new EngineOptions
         {
             Seed = options.Seed,
@@ -29,6 +36,11 @@ public sealed class GameSession : IDisposable
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
         });
+        Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment();
+        if (options.LinksLog)
+        {
+            Application.LinkOpener = LoggingLinkOpener.Instance;
+        }
         foreach (var s in scenes)
         {
             Runtime.Scenes.Add(s);
@@ -46,6 +58,18 @@ public sealed class GameSession : IDisposable
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
         }
+        ScriptCheck.Check(options, _script, Runtime.Scenes, StartScene);
+        if (options.AudioOutPath is string wav)
+        {
+            try
+            {
+                _audio = AudioCapture.Create(wav);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new OptionException($"cannot write the audio file '{wav}': {e.Message}");
+            }
+        }
     }
 
     /// <summary>Gives the script's tap and drag commands a pointer; without one they fail with a message.</summary>
@@ -53,10 +77,13 @@ public sealed class GameSession : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>Where one-line problems found while running go (progress that cannot be saved); null drops them.</summary>
+    public TextWriter? Errors { get; set; }
+
     public int StartScene { get; }
 
-    /// <summary>The script asked to stop.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>The script or the game (a Quit button) asked to stop.</summary>
+    public bool QuitRequested => _quit || Application.QuitRequested;
 
     public IReadOnlyList<string> TraceLines => _trace?.Lines ?? (IReadOnlyList<string>)[];
 
@@ -67,15 +94,44 @@ public sealed class GameSession : IDisposable
         {
             GameManager.level = level;
         }
+        // Written to the store like any other change, and kept by its next flush.
+        foreach (var (key, value) in _options.Prefs)
+        {
+            switch (value.Kind)
+            {
+                case PrefKind.Int:
+                    Runtime.Prefs.SetInt(key, value.Int);
+                    break;
+                case PrefKind.Float:
+                    Runtime.Prefs.SetFloat(key, value.Float);
+                    break;
+                default:
+                    Runtime.Prefs.SetString(key, value.Text ?? "");
+                    break;
+            }
+        }
         DeskControls.Install(Runtime);
+        StoredSettings.Apply();
+        SaveNotice.Install(Runtime, Errors);
+        StartRecording();
         Runtime.LoadSceneNow(StartScene);
     }
 
     /// <summary>Runs due script commands, then one frame of <paramref name="dt"/>, then writes the trace if due.</summary>
     public void Step(float dt)
     {
-        RunDueCommands(Runtime.Clock.UnscaledTime + dt);
+        _ran.Clear();
+        if (_replay is not null)
+        {
+            dt = ReplayFrameInput();
+        }
+        else
+        {
+            RunDueCommands(Runtime.Clock.UnscaledTime + dt);
+        }
         Runtime.Frame(dt);
+        _audio?.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
+        AfterFrameRecorded(dt);
         _framesRun++;
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
         {
@@ -91,6 +147,10 @@ public sealed class GameSession : IDisposable
             if (QuitRequested)
             {
                 return true;
+            }
+            if (_replay is not null)
+            {
+                return _replayNext >= _replay.Frames.Count;
             }
             if (_options.Frames is int frames)
             {
@@ -114,8 +174,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The last trace object (with the preference store), and a flush of the store.</summary>
     public void Finish()
     {
+        _audio?.Dispose();
+        _audio = null;
         Runtime.Prefs.Flush();
+        StopRecording();
         _trace?.Write(Runtime, last: true);
+        _trace?.Flush();
     }
 
     /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>
@@ -131,6 +195,7 @@ public sealed class GameSession : IDisposable
         var cmds = _script.Commands;
         while (_next < cmds.Count && cmds[_next].Time <= frameEndTime + 1e-4f)
         {
+            _ran.Add(_next);
             Execute(cmds[_next++]);
         }
     }
@@ -186,7 +251,7 @@ public sealed class GameSession : IDisposable
                 rt.LoadScene(index);
                 break;
             case ScriptCommandKind.Quit:
-                QuitRequested = true;
+                _quit = true;
                 break;
         }
     }
@@ -201,6 +266,11 @@ public sealed class GameSession : IDisposable
             ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{c.Name}' at {Runtime.Clock.UnscaledTime:0.###} s");
     }
 
-    public void Dispose() => _trace?.Dispose();
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _audio?.Dispose();
+        _trace?.Dispose();
+    }
 
 }

@@ -3,13 +3,11 @@ using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Play;
 
 /// <summary>
-/// The devices' state ("input": mouse captured, resets done), the camera rig's view ("view": chase or cockpit)
-/// and every visible interface text in draw order ("texts").
+/// The devices' state ("input": mouse captured, resets done) and the camera rig's view ("view": chase or cockpit).
 /// </summary>
 public sealed class InputTraceSection : ITraceSection
 {
@@ -30,15 +28,6 @@ public sealed class InputTraceSection : ITraceSection
         {
             w.WriteString("view", cam.mode == CameraMode.fperson ? "cockpit" : "chase");
         }
-        w.WriteStartArray("texts");
-        foreach (var c in rt.Ui.DrawList.Commands)
-        {
-            if (c.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(c.Text))
-            {
-                w.WriteStringValue(c.Text);
-            }
-        }
-        w.WriteEndArray();
     }
 
     public void WritePlayer(Utf8JsonWriter w, GameObject player)

@@ -1,4 +1,6 @@
 using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Game.Play;
 
@@ -13,7 +15,19 @@ public sealed class PlayOptions
 
     /// <summary><c>--version</c> was given: print <see cref="GameVersion.Title"/> and run nothing.</summary>
     public bool ShowVersion { get; set; }
+
+    /// <summary>Where <c>--record</c> writes the session as a replay.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>A replay (<c>--replay</c>) to play instead of the player or a script.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
+    public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }
+
+    /// <summary><c>--list-levels</c>: print every level of every campaign and exit.</summary>
+    public bool ListLevels { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }
     public float? Seconds { get; set; }
@@ -25,6 +39,15 @@ public sealed class PlayOptions
     public string? TracePath { get; set; }
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }
+
+    /// <summary>The language to show instead of the system's (<c>--lang NAME</c>).</summary>
+    public SystemLanguage? Language { get; set; }
+
+    /// <summary>Links are only written to the log, never opened (<c>--links log</c>).</summary>
+    public bool LinksLog { get; set; }
+
+    /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
+    public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];
 
     /// <summary>Options for the window; a headless run ignores them.</summary>
     public WindowSettings Window { get; } = new();

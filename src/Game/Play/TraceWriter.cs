@@ -104,7 +104,14 @@ public sealed class TraceWriter : IDisposable
         w.WriteEndObject();
         w.Flush();
         var text = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-        _out?.WriteLine(text);
+        try
+        {
+            _out?.WriteLine(text);
+        }
+        catch (IOException e)
+        {
+            throw new TraceWriteException(e);
+        }
         if (KeepLines)
         {
             Lines.Add(text);
@@ -171,9 +178,29 @@ public sealed class TraceWriter : IDisposable
     /// <summary>Six decimals: enough to follow motion, short enough to read, and stable across runs.</summary>
     internal static double Round(float v) => Math.Round((double)v, 6);
 
+    /// <summary>Pushes what is buffered to the output; throws <see cref="TraceWriteException"/> when it cannot.</summary>
+    public void Flush()
+    {
+        try
+        {
+            _out?.Flush();
+        }
+        catch (IOException e)
+        {
+            throw new TraceWriteException(e);
+        }
+    }
+
     public void Dispose()
     {
         _json.Dispose();
-        _out?.Flush();
+        try
+        {
+            _out?.Flush();
+        }
+        catch (IOException)
+        {
+            // Reported by the flush that ends a run; a dispose after a failure must not throw again.
+        }
     }
 }

@@ -49,6 +49,8 @@ public sealed class VehicleTraceSection : ITraceSection
             w.WriteNumber("ForwardSpeed", TraceWriter.Round(p.ForwardSpeed));
             w.WriteNumber("Throttle", TraceWriter.Round(p.Throttle));
             w.WriteNumber("Altitude", TraceWriter.Round(p.Altitude));
+            w.WriteNumber("RollAngle", TraceWriter.Round(p.RollAngle));
+            w.WriteNumber("PitchAngle", TraceWriter.Round(p.PitchAngle));
             var ai = p.GetComponent<Flylayai>();
             if (ai is not null)
             {

@@ -10,8 +10,10 @@ namespace Wingwheel.Game.World;
 
 /// <summary>
 /// Streams the city: keeps a 3×3 block of square tiles around the target, re-checked four times a
-/// second. Tiles that stay are kept by reference; tiles that fall out are destroyed (the first tile, which
-/// lives at the origin cell, is only hidden and shown again).
+/// second. Tiles that stay are kept by reference; tiles that fall out go back to a pool per template and
+/// come out again for later cells (the first tile, which lives at the origin cell, is only hidden and shown
+/// again). A shift decides at once which tile goes where; hiding and showing tiles, the dear part, is
+/// spread over the following frames, one tile a frame.
 /// </summary>
 public sealed class PartGenerator : Behaviour
 {
@@ -25,11 +27,20 @@ public sealed class PartGenerator : Behaviour
     public int odx;
     public int ody;
 
-    /// <summary>Counts units of shift work done (for frame statistics: a frame in which it grows did shift work).</summary>
+    /// <summary>Tiles a template's pool keeps ready beyond those in use; filled one a frame while the block is still.</summary>
+    public const int SpareTiles = 3;
+
+    /// <summary>Units of shift work done (a tile hidden or shown); a frame in which it grows did shift work.</summary>
     public long WorkDone { get; private set; }
+
+    /// <summary>Tiles still to be hidden or shown for the last shift.</summary>
+    public int PendingWork => _jobs.Count;
 
     private readonly GameObject?[,] _parts = new GameObject?[3, 3];
     private readonly GameObject?[,] _old = new GameObject?[3, 3];
+    private readonly Queue<(GameObject Tile, bool Show)> _jobs = new(32);
+    private readonly Dictionary<GameObject, int> _templateOf = new(64);
+    private List<GameObject>[] _pools = [];
     private static readonly WaitForSeconds s_recheck = new(0.25f);
 
     protected override void Start()
@@ -43,6 +54,11 @@ public sealed class PartGenerator : Behaviour
         foreach (var p in parts)
         {
             TotalFreq += p.frequency;
+        }
+        _pools = new List<GameObject>[parts.Count];
+        for (var k = 0; k < _pools.Length; k++)
+        {
+            _pools[k] = new List<GameObject>(9 + SpareTiles);
         }
         CreateParts();
         StartCoroutine(CheckParts());
@@ -97,9 +113,68 @@ public sealed class PartGenerator : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        if (_jobs.Count > 0)
+        {
+            RunJob();
+        }
+        else
+        {
+            FillPool();
+        }
+    }
+
+    private void RunJob()
+    {
+        var (tile, show) = _jobs.Dequeue();
+        WorkDone++;
+        if (show)
+        {
+            tile.SetActive(true);
+        }
+        else if (!InBlock(tile))
+        {
+            // A released tile taken again in the same shift was only moved: it stays shown.
+            tile.SetActive(false);
+        }
+    }
+
+    /// <summary>Clones one spare tile for the first template short of spares, hidden, so shifts rarely clone.</summary>
+    private void FillPool()
+    {
+        for (var k = 1; k < _pools.Length; k++)
+        {
+            if (parts[k].frequency > 0f && parts[k].part is { } template && _pools[k].Count < SpareTiles)
+            {
+                var tile = Instantiate(template);
+                tile.SetActive(false);
+                _templateOf[tile] = k;
+                _pools[k].Add(tile);
+                return;
+            }
+        }
+    }
+
+    private bool InBlock(GameObject tile)
+    {
+        foreach (var t in _parts)
+        {
+            if (t == tile)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void Shift(int dx, int dz)
     {
-        WorkDone++;
+        // A shift that comes before the last one's work is done finishes that first.
+        while (_jobs.Count > 0)
+        {
+            RunJob();
+        }
         SetMainChild(GetPart(0, 0), false);
         Array.Copy(_parts, _old, 9);
         var ox = dx - odx;
@@ -122,14 +197,7 @@ public sealed class PartGenerator : Behaviour
                 var gone = GetPart(-i, -j, _old);
                 if (GetPart(i, j) is null && gone is not null)
                 {
-                    if (gone == parts[0].part)
-                    {
-                        gone.SetActive(false);
-                    }
-                    else
-                    {
-                        Destroy(gone);
-                    }
+                    Release(gone);
                 }
             }
         }
@@ -143,12 +211,12 @@ public sealed class PartGenerator : Behaviour
                 }
                 if (dx + i == 0 && dz + j == 0)
                 {
-                    parts[0].part.SetActive(true);
+                    Show(parts[0].part);
                     SetPart(i, j, parts[0].part);
                 }
                 else
                 {
-                    SetPart(i, j, CloneTile(dx * PartSize + i * PartSize, j * PartSize + dz * PartSize));
+                    SetPart(i, j, TakeTile(dx * PartSize + i * PartSize, j * PartSize + dz * PartSize));
                 }
             }
         }
@@ -189,17 +257,92 @@ public sealed class PartGenerator : Behaviour
         _parts[x + 1, y + 1] = tile;
     }
 
+    /// <summary>A tile that left the block: hidden later (unless taken again first); a clone goes back to its template's pool.</summary>
+    private void Release(GameObject tile)
+    {
+        if (_templateOf.TryGetValue(tile, out var k))
+        {
+            _pools[k].Add(tile);
+        }
+        _jobs.Enqueue((tile, false));
+    }
+
+    private void Show(GameObject tile)
+    {
+        if (!tile.ActiveSelf)
+        {
+            _jobs.Enqueue((tile, true));
+        }
+    }
+
+    /// <summary>The shift's tile for a cell: chosen and turned exactly as a fresh clone would be, taken from the pool where it can be.</summary>
+    private GameObject TakeTile(float x, float z)
+    {
+        var choice = GetRandomPart(x, z);
+        var k = IndexOf(choice.part);
+        var pool = k >= 0 ? _pools[k] : null;
+        GameObject tile;
+        while (pool is { Count: > 0 } && pool[^1].IsDestroyed)
+        {
+            pool.RemoveAt(pool.Count - 1);
+        }
+        if (pool is { Count: > 0 })
+        {
+            tile = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            // As a fresh clone would have it: its "main" child as the template has it.
+            if (FirstChild(choice.part) is { } main && main.Name == "main")
+            {
+                SetMainChild(tile, main.ActiveSelf);
+            }
+            Show(tile);
+        }
+        else
+        {
+            tile = Instantiate(choice.part);
+            if (k >= 0)
+            {
+                _templateOf[tile] = k;
+            }
+        }
+        Turn(tile, x, z);
+        return tile;
+    }
+
+    private int IndexOf(GameObject template)
+    {
+        for (var k = 1; k < parts.Count; k++)
+        {
+            if (parts[k].part == template)
+            {
+                return k;
+            }
+        }
+        return -1;
+    }
+
     private GameObject CloneTile(float x, float z)
     {
         var choice = GetRandomPart(x, z);
         var tile = Instantiate(choice.part);
+        if (IndexOf(choice.part) is var k and >= 0)
+        {
+            _templateOf[tile] = k;
+        }
+        Turn(tile, x, z);
+        return tile;
+    }
+
+    private void Turn(GameObject tile, float x, float z)
+    {
         if (rotateparts)
         {
             tile.Transform.Rotation = Rotation.Euler(0f, 90f * Rand.Range(0, 3), 0f);
         }
         tile.Transform.Position = new Vector3(x, 0f, z);
-        return tile;
     }
+
+    private static GameObject? FirstChild(GameObject tile) => tile.Transform.ChildCount > 0 ? tile.Transform.GetChild(0).GameObject : null;
 
     private static void SetMainChild(GameObject? tile, bool active)
     {

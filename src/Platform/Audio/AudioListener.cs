@@ -2,7 +2,7 @@ using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Platform.Audio;
 
-/// <summary>The global audio settings: the pause of every source that does not ignore it, and the master volume.</summary>
+/// <summary>The global audio settings: the pause of every source that does not ignore it, the master volume and the effects volume.</summary>
 public static class AudioListener
 {
     private static readonly RuntimeSlot<AudioGlobals> s_globals = new(static () => new AudioGlobals());
@@ -21,9 +21,20 @@ public static class AudioListener
         set => s_globals.Value.Volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Volume of every sound but the interface's own (engines, sirens, the world's effects), 0 to 1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => s_globals.Value.Effects;
+        set => s_globals.Value.Effects = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The gain of a source: the master volume, and the effects volume unless it is an interface sound.</summary>
+    public static float GainOf(AudioSource source) => Volume * (source.Interface ? 1f : EffectsVolume);
+
     private sealed class AudioGlobals
     {
         public bool Paused;
         public float Volume = 1f;
+        public float Effects = 1f;
     }
 }

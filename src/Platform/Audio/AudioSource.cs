@@ -25,6 +25,9 @@ public sealed class AudioSource : Behaviour
 
     public float MaxDistance { get; set; } = 500f;
 
+    /// <summary>An interface sound (a click): the effects volume does not apply to it.</summary>
+    public bool Interface { get; set; }
+
     /// <summary>Keeps playing while the global audio pause is on.</summary>
     public bool IgnoreListenerPause { get; set; }
 

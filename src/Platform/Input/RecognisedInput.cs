@@ -35,6 +35,23 @@ public sealed class RecognisedInput
 
     public int ScreenHeight { get; set; }
 
+    /// <summary>Copies every value of another frame's input (a recording keeps its own copy).</summary>
+    public void CopyFrom(RecognisedInput other)
+    {
+        Keys.Clear();
+        Keys.AddRange(other.Keys);
+        Viewer.Clear();
+        Viewer.AddRange(other.Viewer);
+        Look = other.Look;
+        Tilt = other.Tilt;
+        Captured = other.Captured;
+        SendPointer = other.SendPointer;
+        Pointer = other.Pointer;
+        PointerDown = other.PointerDown;
+        ScreenWidth = other.ScreenWidth;
+        ScreenHeight = other.ScreenHeight;
+    }
+
     public void Clear()
     {
         Keys.Clear();

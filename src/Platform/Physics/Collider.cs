@@ -18,6 +18,9 @@ public abstract class Collider : Component
     internal bool Registered;
     internal Rigidbody? Owner;
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+    // A static collider whose object went inactive keeps its body and shapes out of the world's broad
+    // phase, so showing the object again (a pooled city tile) builds nothing anew.
+    internal bool Parked;
     internal readonly List<RigidBodyShape> Shapes = [];
     internal bool ShapeDirty = true;
     internal bool PoseDirty;

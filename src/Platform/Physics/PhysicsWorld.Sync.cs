@@ -68,7 +68,11 @@ internal sealed partial class PhysicsWorld
         {
             owner = c.Owner;
         }
-        if (c.Registered && (!live || owner != c.Owner || c.ShapeDirty))
+        if (c.Registered && !live && !c.ShapeDirty && c.StaticBody is not null && !c.IsDestroyed)
+        {
+            Park(c);
+        }
+        else if (c.Registered && (!live || owner != c.Owner || c.ShapeDirty))
         {
             Unregister(c);
         }
@@ -86,6 +90,15 @@ internal sealed partial class PhysicsWorld
 
     private void Register(Collider c, Rigidbody? owner)
     {
+        if (c.Parked)
+        {
+            if (owner is null && !c.ShapeDirty && c.Transform.LossyScale == c.BuiltScale)
+            {
+                Unpark(c);
+                return;
+            }
+            DropParked(c);
+        }
         c.Registered = true;
         c.Owner = owner;
         c.BuiltScale = c.Transform.LossyScale;
@@ -134,8 +147,49 @@ internal sealed partial class PhysicsWorld
         c.StaticBody = body;
     }
 
+    /// <summary>Takes a static collider's shapes out of the world, keeping body and shapes for <see cref="Unpark"/>.</summary>
+    private void Park(Collider c)
+    {
+        var body = c.StaticBody!;
+        foreach (var shape in c.Shapes)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        c.Registered = false;
+        c.Parked = true;
+    }
+
+    private void Unpark(Collider c)
+    {
+        var body = c.StaticBody!;
+        foreach (var shape in c.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        body.Position = ToJitter(c.Transform.Position);
+        body.Orientation = ToJitter(c.Transform.Rotation);
+        c.Parked = false;
+        c.Registered = true;
+        c.Owner = null;
+    }
+
+    private void DropParked(Collider c)
+    {
+        if (c.StaticBody is not null)
+        {
+            _world.Remove(c.StaticBody);
+            c.StaticBody = null;
+        }
+        c.Shapes.Clear();
+        c.Parked = false;
+    }
+
     private void Unregister(Collider c)
     {
+        if (c.Parked)
+        {
+            DropParked(c);
+        }
         if (!c.Registered)
         {
             return;

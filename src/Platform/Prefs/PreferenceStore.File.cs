@@ -7,6 +7,9 @@ public sealed partial class PreferenceStore
     /// <summary>Name of the store's file inside its folder.</summary>
     public const string FileName = "prefs.txt";
 
+    /// <summary>The largest store file read or written: far above what the game keeps, so a bigger file is not a store.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
 
@@ -51,6 +54,7 @@ public sealed partial class PreferenceStore
         {
             // The game still runs; every flush tries the folder again and logs while it fails.
             log($"Preferences: could not create the folder {directory} ({e.Message}); starting with empty preferences.");
+            store.SetProblem(Reason(e, directory));
             return store;
         }
         store.RemoveLeftoverTempFiles();
@@ -70,6 +74,13 @@ public sealed partial class PreferenceStore
 
         var bytes = PrefsFile.Write(_values);
         var directory = Path.GetDirectoryName(FilePath)!;
+        if (bytes.Length > MaxFileBytes)
+        {
+            // Written, it would be set aside as too large at the next start: keep the last good file instead.
+            _log($"Preferences: the store has grown to {bytes.Length} bytes, past the limit of {MaxFileBytes}; not written.");
+            SetProblem($"the preferences have grown past {MaxFileBytes / 1024} KiB");
+            return;
+        }
         var temp = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
             + "-" + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
         try
@@ -86,10 +97,13 @@ public sealed partial class PreferenceStore
         {
             TryDelete(temp);
             _log($"Preferences: could not write {FilePath} ({e.Message}); the changes stay pending until the next flush.");
+            SetProblem(Reason(e, directory));
             return;
         }
 
         _dirty = false;
+        Writes++;
+        SetProblem(null);
         var error = DirectorySync.Sync(directory);
         if (error != 0 && !_syncWarned)
         {
@@ -101,10 +115,22 @@ public sealed partial class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
+        switch (StorePath.KindOf(path))
+        {
+            case StorePathKind.Missing:
+                return;
+            case StorePathKind.Directory:
+                SetAside("it is a folder, not a file");
+                return;
+            case StorePathKind.Other:
+                SetAside("it is not a regular file (a pipe, socket or device)");
+                return;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -113,6 +139,11 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside($"it could not be read: {e.Message}");
+            return;
+        }
+        catch (InvalidDataException e)
+        {
+            SetAside(e.Message);
             return;
         }
 
@@ -128,6 +159,21 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>Reads a file of at most <paramref name="limit"/> bytes, checking the size before reading anything.</summary>
+    private static byte[] ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var length = stream.Length;
+        if (length > limit)
+            throw new InvalidDataException($"it is {length} bytes, more than the {limit} a store file may have");
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        // Grown since its length was read: not a file this store wrote.
+        if (stream.ReadByte() >= 0)
+            throw new InvalidDataException("it grew while it was read");
+        return bytes;
+    }
+
     private void SetAside(string problem)
     {
         var path = FilePath!;
@@ -137,14 +183,41 @@ public sealed partial class PreferenceStore
             aside = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside);
             _ = DirectorySync.Sync(Path.GetDirectoryName(path)!);
             _log($"Preferences: {path} is damaged, {problem}; moved it to {Path.GetFileName(aside)} and starting with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log($"Preferences: {path} is damaged, {problem}; could not move it aside ({e.Message}); starting with empty preferences.");
+            // Still there, it will refuse every write: say so now rather than at the first lost one.
+            SetProblem($"{path} is in the way ({problem}) and cannot be moved");
         }
+    }
+
+    private void SetProblem(string? problem)
+    {
+        if (problem == SaveProblem)
+            return;
+        SaveProblem = problem;
+        SaveProblemChanged?.Invoke(problem);
+    }
+
+    /// <summary>Why a write failed, in words for the player.</summary>
+    internal static string Reason(Exception e, string directory)
+    {
+        // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+        if (e.HResult is 28 or unchecked((int)0x80070027) or unchecked((int)0x80070070))
+            return "the disk is full";
+        if (e is UnauthorizedAccessException)
+            return $"no permission to write in {directory}";
+        if (e is DirectoryNotFoundException)
+            return $"the folder {directory} cannot be made";
+        var message = e.Message.ReplaceLineEndings(" ").Trim();
+        return message.EndsWith('.') ? message[..^1] : message;
     }
 
     // A crash between creating and renaming the temp file leaves it behind; its contents never counted.

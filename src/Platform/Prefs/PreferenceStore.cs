@@ -18,6 +18,18 @@ public sealed partial class PreferenceStore
     /// <summary>The store's file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Why changes cannot be saved (the last write failed, or the file is blocked), in words for the player;
+    /// null while writes succeed. Cleared by the next write that succeeds.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Store files written since the store was opened (each flush that wrote counts once).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Raised when <see cref="SaveProblem"/> changes, with its new value.</summary>
+    public event Action<string?>? SaveProblemChanged;
+
     public static PreferenceStore InMemory() => new(null, null);
 
     public IReadOnlyDictionary<string, PrefValue> Values => _values;

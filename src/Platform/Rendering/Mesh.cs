@@ -12,6 +12,7 @@ public sealed class Mesh
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Color[] _colors = [];
+    private Vector2[] _uv2 = [];
     private int[][] _subMeshes = [[]];
 
     private static int s_nextId;
@@ -56,6 +57,17 @@ public sealed class Mesh
         set
         {
             _colors = value;
+            Version++;
+        }
+    }
+
+    /// <summary>One light-map coordinate per vertex, in [0, 1] (a renderer's scale-offset places it in its light map); empty means none.</summary>
+    public Vector2[] Uv2
+    {
+        get => _uv2;
+        set
+        {
+            _uv2 = value;
             Version++;
         }
     }
@@ -110,6 +122,10 @@ public sealed class Mesh
         if (_colors.Length != 0 && _colors.Length != _vertices.Length)
         {
             throw new InvalidOperationException($"Mesh '{Name}': {_colors.Length} colours for {_vertices.Length} vertices.");
+        }
+        if (_uv2.Length != 0 && _uv2.Length != _vertices.Length)
+        {
+            throw new InvalidOperationException($"Mesh '{Name}': {_uv2.Length} light-map coordinates for {_vertices.Length} vertices.");
         }
         for (var s = 0; s < _subMeshes.Length; s++)
         {

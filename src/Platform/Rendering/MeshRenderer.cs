@@ -63,11 +63,17 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>Index of the baked light map used, −1 for none. Kept as data; the desktop shader does not bake.</summary>
+    /// <summary>Index into <see cref="LightmapSettings.Lightmaps"/> of the baked light map drawn on this renderer, −1 for none.</summary>
     public int LightmapIndex { get; set; } = -1;
 
     /// <summary>Scale (x, y) and offset (z, w) of this renderer's area in its light map.</summary>
     public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+
+    /// <summary>Takes part in light-map bakes: receives baked lighting and shades the surfaces round it.</summary>
+    public bool LightmapStatic { get; set; }
+
+    /// <summary>Light-map texels given to this renderer relative to the bake's density (0.5: half as fine).</summary>
+    public float ScaleInLightmap { get; set; } = 1f;
 
     /// <summary>Drawn, and casting a shadow where the quality level has shadows.</summary>
     public bool CastShadows { get; set; } = true;

@@ -70,7 +70,11 @@ public sealed class SceneFileLoader
         var plan = Check(json);
         var name = Path.GetFileName(path);
         name = name.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? name[..^".scene.json".Length] : Path.GetFileNameWithoutExtension(name);
-        return new SceneDefinition(name, () => plan.BuildInto(new BuildContext(false)));
+        return new SceneDefinition(name, () => plan.BuildInto(new BuildContext(false)))
+        {
+            // The templates named so far include every one this scene may clone.
+            Objects = SceneObjectIndex.Of([plan, .. _prefabPlans.Values]),
+        };
     }
 
     /// <summary>

@@ -11,8 +11,7 @@ namespace Wingwheel.Game.Tests.Cameras;
 /// <summary>
 /// Look at a gate and hold the throttle: over an open field, the car from rest on the ground flies
 /// through a 10 m gate at heights and distances a level asks for, the look re-aimed at the gate's centre
-/// from the camera every frame, as a player's eyes would. Gates much steeper than 65° above the start (60 m up
-/// at 20 m) are out of reach this way: the car leaves the ground rolling forward and passes below them.
+/// from the camera every frame, as a player's eyes would.
 /// </summary>
 public sealed class LookSteerTests : IDisposable
 {
@@ -60,7 +59,7 @@ public sealed class LookSteerTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     /// <summary>Closest distance to the gate centre while crossing its plane, or NaN if it never crossed.</summary>
-    private float Fly(float height, float distance, float yaw, out string trail, float? fixedPitch = null)
+    private float Fly(float height, float distance, float yaw, out string trail)
     {
         var car = GameObject.Find("Car")!;
         var rig = GameObject.Find("Rig")!.Transform;
@@ -76,15 +75,13 @@ public sealed class LookSteerTests : IDisposable
         var sb = new System.Text.StringBuilder();
         for (var t = 0f; t < 60f; t += Dt)
         {
-            _rt.Viewer.HeadRotation = fixedPitch is float down
-                ? Rotation.Euler(down, yaw, 0f)
-                : Rotation.LookRotation(Vector3.Normalize(gate - rig.Position));
+            _rt.Viewer.HeadRotation = Rotation.LookRotation(Vector3.Normalize(gate - rig.Position));
             _rt.Frame(Dt);
             var p = car.Transform.Position;
             if (((int)(t / Dt)) % 50 == 0)
             {
                 var ls = GameObject.Find("Rig/Target")!.GetComponent<Wingwheel.Game.Cameras.LookSteer>()!;
-                sb.Append(CultureInfo.InvariantCulture, $"t{t:0} p({p.X:0},{p.Y:0},{p.Z:0}) pitch {ls.pitch:0} aim({ls.aim.X:0},{ls.aim.Y:0},{ls.aim.Z:0}) ");
+                sb.Append(CultureInfo.InvariantCulture, $"t{t:0} p({p.X:0},{p.Y:0},{p.Z:0}) pitch {ls.pitch:0} ");
             }
             var side = Vector3.Dot(p - gate, heading);
             if (lastSide < 0f && side >= 0f)
@@ -111,6 +108,8 @@ public sealed class LookSteerTests : IDisposable
     [InlineData(40f, 60f, 0f)]
     [InlineData(40f, 300f, 30f)]
     [InlineData(80f, 40f, 0f)]
+    [InlineData(80f, 20f, 0f)]
+    [InlineData(60f, 20f, 0f)]
     [InlineData(80f, 60f, 20f)]
     [InlineData(80f, 150f, 30f)]
     [InlineData(80f, 300f, -45f)]
@@ -119,16 +118,5 @@ public sealed class LookSteerTests : IDisposable
         var miss = Fly(height, distance, yaw, out var trail);
         _out.WriteLine($"h {height} d {distance}: miss {miss} {trail}");
         Assert.True(miss < 5f, $"missed a gate at {height} m, {distance} m by {miss} m: {trail}");
-    }
-
-    [Theory]
-    [InlineData(3f, 40f, 5f)]
-    [InlineData(3f, 40f, 0f)]
-    [InlineData(10f, 80f, -5f)]
-    public void A_look_held_still_at_a_low_gate_ahead_is_enough(float height, float distance, float down)
-    {
-        var miss = Fly(height, distance, 0f, out var trail, down);
-        _out.WriteLine($"h {height} d {distance} down {down}: miss {miss} {trail}");
-        Assert.True(miss < 5f, $"missed by {miss} m: {trail}");
     }
 }

@@ -70,8 +70,8 @@ public sealed class MenuContentTests : IDisposable
     {
         var (session, _) = Run("""
             0.5 tap /Canvas/MainScreen/Options
-            # The slider is 380 units wide: 253.3 pixels on the default 1280 × 720 screen.
-            1.5 drag /Canvas/OptionsScreen/Panel/Volume 0 0 -63.33 0 0.2
+            # The slider is 280 units wide: 186.7 pixels on the default 1280 × 720 screen.
+            1.5 drag /Canvas/OptionsScreen/Panel/Volume 0 0 -46.67 0 0.2
             2.5 tap /Canvas/OptionsScreen/Panel/Fullscreen
             """, "--seconds", "3");
         using (session)

@@ -63,10 +63,22 @@ public sealed class PlayScriptTests
     [InlineData("1.0 press now", 1, "usage")]
     [InlineData("-1 press", 1, "time")]
     [InlineData("1.0 call", 1, "usage")]
+    [InlineData("1.0 drag /Wheel 0 0 10 1", 1, "usage")]
+    [InlineData("1.0 drag /Wheel 0 0 10 10 20 1", 1, "usage")]
+    [InlineData("1.0 drag /Wheel 0 0 10 10 -1", 1, "non-negative")]
     public void Bad_lines_are_errors_naming_the_file_and_line(string text, int line, string fragment)
     {
         var e = Assert.Throws<OptionException>(() => PlayScript.Parse(text, "s.txt"));
         Assert.StartsWith($"s.txt:{line}: ", e.Message);
         Assert.Contains(fragment, e.Message);
+    }
+
+    [Fact]
+    public void A_drag_may_go_through_more_than_two_points()
+    {
+        var drag = PlayScript.Parse("1.0 drag /Wheel 0 100 100 0 0 -100 -100 0 2", "s.txt").Commands.Single();
+        Assert.Equal([new(0, 100), new(100, 0), new(0, -100), new(-100, 0)], drag.DragPath);
+        Assert.Equal(new Vector4(0, 100, -100, 0), drag.DragPoints);
+        Assert.Equal(2f, drag.Value);
     }
 }

@@ -31,7 +31,8 @@ public sealed class FreeFlightSceneTests
 
         var car = GameObject.FindWithTag("Player")!;
         var city = GameObject.FindObjectOfType<PartGenerator>()!;
-        Assert.Equal(CityModels.TileSize, city.PartSize);
+        // A streamed tile is a district of 3 × 3 blocks.
+        Assert.Equal(3f * CityModels.TileSize, city.PartSize);
         var tiles = new HashSet<GameObject>();
         for (var i = -1; i <= 1; i++)
         {
@@ -52,5 +53,44 @@ public sealed class FreeFlightSceneTests
         var rig = GameObject.Find("Rig")!.Transform.Position;
         Assert.InRange(Vector3.Distance(new Vector3(rig.X, 0f, rig.Z), new Vector3(car.Transform.Position.X, 0f, car.Transform.Position.Z)), 0.5f, 4.5f);
         Assert.EndsWith(" kmh", GameObject.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Once_warm_the_city_shifts_with_pooled_tiles_and_reused_colliders_allocating_nothing()
+    {
+        using var session = Session(100f);
+        var rt = session.Runtime;
+        var city = GameObject.FindObjectOfType<PartGenerator>()!;
+        var car = GameObject.FindWithTag("Player")!;
+        for (var i = 0; i < 30; i++)
+        {
+            session.Step(0.02f);
+        }
+        void Shift(int n)
+        {
+            // Carried to and fro one tile: three tiles leave and three come each time.
+            car.Transform.Position = new Vector3(0f, 30f, n % 2 == 0 ? city.PartSize : 0f);
+            for (var f = 0; f < 30; f++)
+            {
+                session.Step(0.02f);
+            }
+        }
+        // Warm-up: the pools fill and the physics engine's own buffers reach their size.
+        for (var n = 0; n < 60; n++)
+        {
+            Shift(n);
+        }
+        var objects = rt.Objects.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shifts = 0;
+        for (var n = 0; n < 8; n++)
+        {
+            var was = city.ody;
+            Shift(n);
+            shifts += was != city.ody && city.PendingWork == 0 ? 1 : 0;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, shifts);
+        Assert.Equal(objects, rt.Objects.Count);
     }
 }

@@ -65,19 +65,54 @@ public sealed class PartGeneratorTests
     {
         _car.Transform.Position = new Vector3(cx * Size, 0f, cz * Size);
         Run(0.3f);
+        Settle();
     }
 
+    /// <summary>Runs frames until the last shift's tiles have all been hidden and shown.</summary>
+    private void Settle()
+    {
+        var gen = GameObject.FindObjectOfType<PartGenerator>()!;
+        for (var n = 0; n < 40 && gen.PendingWork > 0; n++)
+        {
+            _runtime.Frame(0.05f);
+        }
+        Assert.Equal(0, gen.PendingWork);
+    }
+
+    /// <summary>Clones shown in the city (spares waiting in the pools are hidden).</summary>
     private List<GameObject> Clones()
     {
         var list = new List<GameObject>();
         foreach (var go in _runtime.Objects)
         {
-            if (!go.IsDestroyed && go.Transform.Parent is null && go.Name is "TileA" or "TileB" && go != _templateA && go != _templateB)
+            if (!go.IsDestroyed && go.ActiveSelf && go.Transform.Parent is null && go.Name is "TileA" or "TileB" && go != _templateA && go != _templateB)
             {
                 list.Add(go);
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// A tile that left the block: hidden and back in its pool, or already taken from the pool again for
+    /// one of the newly filled cells (columns from <paramref name="firstNewColumn"/> on), placed there afresh.
+    /// </summary>
+    private static void AssertReleased(PartGenerator gen, GameObject tile, int firstNewColumn = -1)
+    {
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                if (gen.GetPart(i, j) == tile)
+                {
+                    Assert.True(i >= firstNewColumn, $"a released tile is back in kept cell ({i}, {j})");
+                    Assert.True(tile.ActiveSelf);
+                    return;
+                }
+            }
+        }
+        Assert.False(tile.ActiveSelf);
+        Assert.False(tile.IsDestroyed);
     }
 
     private static void AssertBlockAround(PartGenerator gen, int cx, int cz, GameObject first)
@@ -147,7 +182,7 @@ public sealed class PartGeneratorTests
                 }
                 else
                 {
-                    Assert.True(before[0, j + 1]!.IsDestroyed);
+                    AssertReleased(gen, before[0, j + 1]!, firstNewColumn: 1);
                 }
             }
         }
@@ -162,7 +197,7 @@ public sealed class PartGeneratorTests
         var old = Clones();
         MoveCarToCell(5f, 0f);
         AssertBlockAround(gen, 5, 0, _first);
-        Assert.All(old, o => Assert.True(o.IsDestroyed));
+        Assert.All(old, o => AssertReleased(gen, o));
         Assert.False(_first.IsDestroyed);
         Assert.False(_first.ActiveSelf);
     }
@@ -180,6 +215,7 @@ public sealed class PartGeneratorTests
         Assert.Equal(initial, gen.odx);
         Run(0.25f);
         Assert.Equal(recheck, gen.odx);
+        Settle();
         AssertBlockAround(gen, recheck, 0, _first);
     }
 
@@ -276,5 +312,64 @@ public sealed class PartGeneratorTests
         var gen = Generator(Vector3.Zero, 0f, 1f);
         Assert.Null(gen.GetPart(x, y));
         Assert.Throws<ArgumentOutOfRangeException>(() => gen.SetPart(x, y, _first));
+    }
+
+    [Fact]
+    public void A_shift_hides_and_shows_at_most_one_tile_a_frame_and_the_block_is_decided_at_once()
+    {
+        var gen = Generator(new Vector3(5f * Size, 0f, 0f), 0f, 1f, 1f);
+        Run(1f);
+        _car.Transform.Position = new Vector3(7f * Size, 0f, 0f);
+        var shown = Clones().Count;
+        var frames = 0;
+        while (gen.odx != 7)
+        {
+            _runtime.Frame(0.05f);
+            frames++;
+            Assert.True(frames < 10);
+        }
+        // Which tile goes where is settled in the shift's own frame; only showing and hiding waits.
+        for (var i = -1; i <= 1; i++)
+        {
+            for (var j = -1; j <= 1; j++)
+            {
+                Assert.Equal(new Vector3((7 + i) * Size, 0f, j * Size), gen.GetPart(i, j)!.Transform.Position);
+            }
+        }
+        var work = gen.WorkDone;
+        while (gen.PendingWork > 0)
+        {
+            _runtime.Frame(0.05f);
+            Assert.Equal(work + 1, gen.WorkDone);
+            Assert.InRange(Clones().Count - shown, -1, 1);
+            shown = Clones().Count;
+            work = gen.WorkDone;
+        }
+        AssertBlockAround(gen, 7, 0, _first);
+    }
+
+    [Fact]
+    public void Once_the_pools_are_warm_shifting_back_and_forth_clones_nothing_and_allocates_nothing()
+    {
+        var gen = Generator(new Vector3(5f * Size, 0f, 0f), 0f, 1f, 1f);
+        Run(1f);
+        for (var n = 0; n < 20; n++)
+        {
+            MoveCarToCell(n % 2 == 0 ? 6f : 5f, 0f);
+        }
+        var objects = _runtime.Objects.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 10; n++)
+        {
+            _car.Transform.Position = new Vector3((n % 2 == 0 ? 6f : 5f) * Size, 0f, 0f);
+            for (var f = 0; f < 12; f++)
+            {
+                _runtime.Frame(0.05f);
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(objects, _runtime.Objects.Count);
+        Settle();
+        AssertBlockAround(gen, 5, 0, _first);
     }
 }

@@ -48,12 +48,17 @@ internal static class TemplateJson
         if (go.GetComponent<MeshRenderer>() is { } r)
         {
             var mats = string.Join(", ", r.SharedMaterials.Select(m => Str(m.Name)));
-            var extra = (r.CastShadows ? "" : ", \"CastShadows\": false") + (r.Detail != 0 ? $", \"Detail\": {r.Detail}" : "");
+            var extra = (r.CastShadows ? "" : ", \"CastShadows\": false") + (r.Detail != 0 ? $", \"Detail\": {r.Detail}" : "")
+                + (r.LightmapStatic ? ", \"LightmapStatic\": true" : "") + (r.ScaleInLightmap != 1f ? $", \"ScaleInLightmap\": {N(r.ScaleInLightmap)}" : "");
             comps.Add($"{{ \"type\": \"MeshRenderer\", \"SharedMaterials\": [{mats}]{extra} }}");
         }
         if (go.GetComponent<BoxCollider>() is { } box)
         {
             comps.Add($"{{ \"type\": \"BoxCollider\", \"Center\": {Vec(box.Center)}, \"Size\": {Vec(box.Size)} }}");
+        }
+        if (go.GetComponent<Wingwheel.Game.World.StreetCar>() is { } car)
+        {
+            comps.Add($"{{ \"type\": \"StreetCar\", \"lane\": {N(car.lane)}, \"speed\": {N(car.speed)}, \"phase\": {N(car.phase)}, \"corner\": {N(car.corner)} }}");
         }
         if (comps.Count > 0)
         {

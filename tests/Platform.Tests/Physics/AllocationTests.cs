@@ -61,4 +61,44 @@ public sealed class AllocationTests
         Assert.All(rig.Wheels, w => Assert.True(w.IsGrounded));
         Assert.True(rig.Body.Velocity.Length() > 1f);
     }
+
+    [Fact]
+    public void Hiding_a_static_collider_moving_it_and_showing_it_again_reuses_its_body_and_allocates_nothing()
+    {
+        // A pooled city tile: hidden when it leaves the block, moved, shown again somewhere else.
+        var scene = new PhysicsScene();
+        var box = PhysicsScene.Box("Wall", new Vector3(0f, 0f, 5f), Vector3.One);
+        scene.Step();
+        void Cycle(float z)
+        {
+            box.GameObject.SetActive(false);
+            scene.Step();
+            Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f));
+            box.Transform.Position = new Vector3(0f, 0f, z);
+            box.GameObject.SetActive(true);
+            scene.Step();
+            Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f));
+            Assert.Equal(z - 0.5f, hit.Distance, 1e-3f);
+        }
+        Cycle(8f);
+        Cycle(5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            box.GameObject.SetActive(false);
+            scene.Step();
+            box.Transform.Position = new Vector3(0f, 0f, 6f + i % 3);
+            box.GameObject.SetActive(true);
+            scene.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Cycle(9f);
+        // A size changed while hidden is built anew when shown.
+        box.GameObject.SetActive(false);
+        scene.Step();
+        box.Size = new Vector3(1f, 1f, 3f);
+        box.GameObject.SetActive(true);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var grown, 100f));
+        Assert.Equal(7.5f, grown.Distance, 1e-3f);
+    }
 }

@@ -320,4 +320,17 @@ public sealed class PointerRoutingTests
         controls.GameObject.SetActive(false);
         Assert.False(_rt.Ui.PointerWanted);
     }
+
+    [Fact]
+    public void A_scripted_drag_through_several_points_keeps_an_even_speed_along_the_path()
+    {
+        var pad = Add<DragLog>(Element("pad", Vector2.Zero, new(600, 600)));
+        UiInput.Drag(pad.GameObject, [new Vector2(-100, 0), new Vector2(100, 0), new Vector2(100, 200)], 0.1f);
+        for (var i = 0; i < 8; i++)
+        {
+            _rt.Frame(0.025f);
+        }
+        Assert.True(UiInput.Idle);
+        Assert.Equal([new(0, 0), new(100, 0), new(100, 100), new(100, 200)], pad.Positions.Select(p => p - new Vector2(960, 540)));
+    }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Text;
+using Wingwheel.Platform.Input;
 
 namespace Wingwheel.Game.Play.CommandLine;
 
@@ -16,6 +17,7 @@ public static class PlayCommandLine
     [
         CliOption.Flag("--help", "print this list and exit", o => o.Help = true),
         CliOption.Flag("--version", "print \"Wingwheel <version>\" and exit", o => o.ShowVersion = true),
+        CliOption.Flag("--list-levels", "print one line per level (campaign tag, scene, level, title, time limit in seconds or 0; tab-separated) and exit", o => o.ListLevels = true),
         CliOption.Flag("--headless", "run without a window, on a fixed frame time", o => o.Headless = true),
         CliOption.Text("--scene", "N|NAME", "start in the scene with this build index or name (default 0, the main menu)", (o, v) => o.Scene = v),
         CliOption.Whole("--level", "N", -1, 9999, "the mission level the first scene is to play, one the scene has; -1 for none", (o, v) => o.Level = v),
@@ -27,9 +29,15 @@ public static class PlayCommandLine
         CliOption.Text("--script", "FILE", "a play script, checked whole before the run starts", (o, v) => o.ScriptPath = v),
         CliOption.Text("--trace", "FILE", "write a JSON Lines trace", (o, v) => o.TracePath = v),
         CliOption.Whole("--trace-every", "K", 1, 1_000_000, "one trace object every K frames, plus a last one at exit", (o, v) => o.TraceEvery = v, "1"),
+        CliOption.Text("--record", "FILE", "record the session as a replay (time steps, input, script commands, seed, scene, level, the store at start)", (o, v) => o.RecordPath = v),
+        CliOption.Text("--replay", "FILE", "play a recorded session back exactly, on a store of its own; refused from another version", (o, v) => o.ReplayPath = v),
+        CliOption.Text("--audio-out", "FILE.wav", "write the game's final mix to a 16-bit stereo WAV file, with or without a sound device", (o, v) => o.AudioOutPath = v),
         CliOption.Text("--prefs", "DIR", "keep the preference store in DIR instead of the per-user config folder", (o, v) => o.PrefsDirectory = v),
-        CliOption.Whole("--width", "W", 64, 16384, "window width in pixels", (o, v) => o.Window.Width = v, "1280"),
-        CliOption.Whole("--height", "H", 64, 16384, "window height in pixels", (o, v) => o.Window.Height = v, "720"),
+        CliOption.Repeated("--pref", "KEY=VALUE", "write a preference before the first scene loads: an integer when VALUE is one, a float when it has a decimal point, text otherwise", (o, v) => o.Prefs.Add(PrefArgument.Parse("--pref", v))),
+        CliOption.Whole("--width", "W", 64, 16384, "window width in pixels", (o, v) => o.Window.Width = v, "1280, or the size chosen in Options"),
+        CliOption.Whole("--height", "H", 64, 16384, "window height in pixels", (o, v) => o.Window.Height = v, "720, or the size chosen in Options"),
+        CliOption.Text("--lang", "NAME", "show the game in this language (English, Turkish, German, Spanish, Russian...) instead of the system's", (o, v) => o.Language = Language(v)),
+        CliOption.Text("--links", "open|log", "open store links with the desktop's handler, or only write them to the log (default open)", (o, v) => o.LinksLog = LinksLog(v)),
         CliOption.Flag("--fullscreen", "open the window full screen", o => o.Window.Fullscreen = true),
         CliOption.Text("--screenshot", "FILE", "write a PNG of the window at --at, else at the end of a timed run, else at 3 s", (o, v) => o.Window.Screenshot = v),
         CliOption.Number("--at", "S", 0f, PlayScript.MaxTime, "real seconds after start at which --screenshot is taken", (o, v) => o.Window.At = v),
@@ -69,6 +77,18 @@ public static class PlayCommandLine
         }
         return o;
     }
+
+    private static SystemLanguage Language(string text) =>
+        SystemLocale.TryParse(text, out var language)
+            ? language
+            : throw new OptionException($"option --lang takes a language name such as English, Turkish, German, Spanish or Russian, not '{text}'");
+
+    private static bool LinksLog(string text) => text switch
+    {
+        "log" => true,
+        "open" => false,
+        _ => throw new OptionException($"option --links takes 'open' or 'log', not '{text}'"),
+    };
 
     /// <summary>The help: a usage line, then one line per option.</summary>
     public static string Help()

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
+
+namespace Wingwheel.Game.Core;
+
+/// <summary>
+/// Tells the player, over every screen (menu and HUD alike), that progress is not being saved while the
+/// preference store cannot write, and tries the write again every few seconds until it succeeds. Each new
+/// problem also goes to the error output as one line.
+/// </summary>
+public sealed class SaveNotice : Behaviour
+{
+    public const string Prefix = "Progress cannot be saved: ";
+
+    /// <summary>Real seconds between tries while the store cannot write.</summary>
+    public const float RetrySeconds = 5f;
+
+    private PreferenceStore? _prefs;
+    private ScreenLabel? _label;
+    private TextWriter? _errors;
+    private float _nextTry;
+
+    /// <summary>What the notice shows now; empty while progress is saved.</summary>
+    public string Text => _label?.Text ?? "";
+
+    /// <summary>Puts the notice in the running game, kept across scene loads.</summary>
+    public static SaveNotice Install(EngineRuntime runtime, TextWriter? errors)
+    {
+        var go = new GameObject("SaveNotice");
+        DontDestroyOnLoad(go);
+        var label = go.AddComponent<ScreenLabel>();
+        // Top left: clear of the menu, the wallet, the pause button and the HUD's read-outs.
+        label.Position = new Vector2(0.02f, 0.03f);
+        label.FontSize = 22f;
+        label.Color = new Color(1f, 0.78f, 0.3f, 1f);
+        var notice = go.AddComponent<SaveNotice>();
+        notice._prefs = runtime.Prefs;
+        notice._label = label;
+        notice._errors = errors;
+        runtime.Prefs.SaveProblemChanged += notice.Report;
+        notice.Report(runtime.Prefs.SaveProblem);
+        return notice;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_prefs is not null)
+        {
+            _prefs.SaveProblemChanged -= Report;
+        }
+    }
+
+    protected override void Update()
+    {
+        var prefs = _prefs;
+        if (prefs?.SaveProblem is not null && Clock.UnscaledTime >= _nextTry)
+        {
+            _nextTry = Clock.UnscaledTime + RetrySeconds;
+            prefs.Flush();
+        }
+    }
+
+    private void Report(string? problem)
+    {
+        if (_label is not null)
+        {
+            _label.Text = problem is null ? "" : Prefix + problem;
+        }
+        if (problem is not null)
+        {
+            _errors?.WriteLine($"wingwheel: progress cannot be saved: {problem}");
+        }
+    }
+}

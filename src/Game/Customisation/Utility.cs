@@ -1,0 +1,48 @@
+using System.Globalization;
+using Wingwheel.Platform.Rendering;
+
+namespace Wingwheel.Game.Customisation;
+
+/// <summary>Reading the stored colour text back.</summary>
+public static class Utility
+{
+    /// <summary>
+    /// Parses "r,g,b" (more pieces are ignored) into an opaque colour; <paramref name="c"/> is not used.
+    /// Throws <see cref="FormatException"/> naming the text when it is not three numbers.
+    /// </summary>
+    public static Color Parsecolor(Color c, string text)
+    {
+        _ = c;
+        if (!TryParsecolor(text, out var parsed))
+        {
+            throw new FormatException($"'{text}' is not a colour text (three numbers joined by \",\", such as 1.00,0.50,0.25)");
+        }
+        return parsed;
+    }
+
+    /// <summary>As <see cref="Parsecolor"/>, false for a text that is not three numbers.</summary>
+    public static bool TryParsecolor(string? text, out Color color)
+    {
+        color = default;
+        if (text is null)
+        {
+            return false;
+        }
+        var pieces = text.Split(',');
+        if (pieces.Length < 3)
+        {
+            return false;
+        }
+        Span<float> v = stackalloc float[3];
+        for (var i = 0; i < 3; i++)
+        {
+            if (!double.TryParse(pieces[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            {
+                return false;
+            }
+            v[i] = (float)d;
+        }
+        color = new Color(v[0], v[1], v[2], 1f);
+        return true;
+    }
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using Wingwheel.Game.Controls;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+
+namespace Wingwheel.Game.Frontend;
+
+/// <summary>
+/// The control remapping screen: one row per action of the binding table with its keyboard keys and its
+/// gamepad buttons. Tapping a cell waits for the next key (or button) pressed, which becomes the action's;
+/// a key another action had is swapped with this action's old one, and the message says so. Escape cancels.
+/// "Reset to defaults" brings the default table back. Every change is stored and applied at once.
+/// </summary>
+public sealed class ControlsRemap : Behaviour
+{
+    private const float RowHeight = 58f;
+
+    // Where the keyboard and gamepad cells sit in a column, as fractions of its width.
+    private const float KeysAt = 0.53f;
+    private const float PadAt = 0.845f;
+    private const float CellWidth = 0.3f;
+    private static readonly Key[] s_keys = Enum.GetValues<Key>();
+    private static readonly Color s_cell = new(0.14f, 0.19f, 0.31f, 1f);
+    private static readonly Color s_waiting = new(1f, 0.56f, 0.12f, 1f);
+    private static readonly Color s_ink = new(0.93f, 0.95f, 1f, 1f);
+    private static readonly Color s_dim = new(0.62f, 0.68f, 0.8f, 1f);
+
+    /// <summary>The container the rows are built in (its rectangle holds two columns of rows).</summary>
+    public RectTransform? rows;
+
+    /// <summary>Tells what is awaited and what was swapped.</summary>
+    public Text? message;
+
+    /// <summary>The "Reset to defaults" button.</summary>
+    public Button? reset;
+
+    private readonly List<Row> _rows = [];
+    private Row? _waitingRow;
+    private bool _waitingPad;
+
+    /// <summary>The action whose key (or, with <see cref="WaitingForPad"/>, button) is awaited; null when none is.</summary>
+    public ControlAction? Waiting => _waitingRow?.Binding.Action;
+
+    public bool WaitingForPad => _waitingPad;
+
+    protected override void Start()
+    {
+        if (rows is null)
+        {
+            throw new InvalidOperationException($"'{Name}' has a ControlsRemap without its rows container.");
+        }
+        Build();
+        if (reset is not null)
+        {
+            reset.Clicked += ResetToDefaults;
+        }
+        Refresh();
+        Say("");
+    }
+
+    protected override void OnDisable() => Cancel();
+
+    protected override void OnDestroy()
+    {
+        if (reset is not null)
+        {
+            reset.Clicked -= ResetToDefaults;
+        }
+    }
+
+    /// <summary>Starts waiting for a key (or a gamepad button) for an action.</summary>
+    public void Listen(ControlAction action, bool pad)
+    {
+        Cancel();
+        foreach (var r in _rows)
+        {
+            if (r.Binding.Action == action)
+            {
+                _waitingRow = r;
+                _waitingPad = pad;
+                (pad ? r.Pad : r.Keys).Color = s_waiting;
+                (pad ? r.PadText : r.KeysText).Content = XLocalization.Translate("controls.press");
+                Say(string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(pad ? "controls.waitpad" : "controls.waitkey"), r.Name.Content));
+                return;
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_waitingRow is null)
+        {
+            return;
+        }
+        foreach (var k in s_keys)
+        {
+            if (k == Key.None || !Keyboard.GetKeyDown(k))
+            {
+                continue;
+            }
+            if (k == Key.Escape)
+            {
+                Cancel();
+                Say("");
+                return;
+            }
+            if (BindingPrefs.IsPad(k) == _waitingPad)
+            {
+                Assign(_waitingRow, k, _waitingPad);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Gives the key to the row's action; an action that had it gets the row's old key instead.</summary>
+    private void Assign(Row row, Key key, bool pad)
+    {
+        var b = row.Binding;
+        var old = pad ? b.Pad : b.Keys;
+        var said = "";
+        foreach (var other in ControlScheme.Bindings)
+        {
+            var theirs = pad ? other.Pad : other.Keys;
+            if (other == b || Array.IndexOf(theirs, key) < 0)
+            {
+                continue;
+            }
+            var swapped = old.Length > 0 && Array.IndexOf(theirs, old[0]) < 0 ? old[0] : Key.None;
+            var list = new List<Key>(theirs.Length);
+            foreach (var t in theirs)
+            {
+                if (t != key)
+                {
+                    list.Add(t);
+                }
+                else if (swapped != Key.None)
+                {
+                    list.Add(swapped);
+                }
+            }
+            if (pad)
+            {
+                other.Pad = [.. list];
+            }
+            else
+            {
+                other.Keys = [.. list];
+            }
+            said = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("controls.swapped"),
+                DeskTexts.KeyName(key), ActionName(other.Action), swapped == Key.None ? DeskTexts.Get("none") : DeskTexts.KeyName(swapped));
+        }
+        if (pad)
+        {
+            b.Pad = [key];
+        }
+        else
+        {
+            b.Keys = [key];
+        }
+        _waitingRow = null;
+        Changed();
+        Say(said);
+    }
+
+    private void ResetToDefaults()
+    {
+        Cancel();
+        ControlScheme.Reset();
+        BindingPrefs.Clear();
+        ControlScheme.Apply(EngineRuntime.Current);
+        Refresh();
+        Say(XLocalization.Translate("controls.resetdone"));
+    }
+
+    private void Changed()
+    {
+        BindingPrefs.Save();
+        ControlScheme.Apply(EngineRuntime.Current);
+        Refresh();
+    }
+
+    private void Cancel()
+    {
+        _waitingRow = null;
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (message is not null)
+        {
+            message.Content = text;
+        }
+    }
+
+    /// <summary>The texts of every row from the binding table (also when it changed elsewhere).</summary>
+    private void Refresh()
+    {
+        foreach (var r in _rows)
+        {
+            // The table may have been replaced by a reset.
+            r.Binding = ControlScheme.Get(r.Binding.Action);
+            r.KeysText.Content = Names(r.Binding.Keys);
+            r.PadText.Content = Names(r.Binding.Pad);
+            r.Keys.Color = s_cell;
+            r.Pad.Color = s_cell;
+        }
+    }
+
+    private static string Names(Key[] keys)
+    {
+        if (keys.Length == 0)
+        {
+            return DeskTexts.Get("none");
+        }
+        var parts = new string[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            parts[i] = DeskTexts.KeyName(keys[i]);
+        }
+        return string.Join(" / ", parts);
+    }
+
+    public static string ActionName(ControlAction action) => XLocalization.Translate("action." + action);
+
+    private void Build()
+    {
+        var table = ControlScheme.Bindings;
+        var perColumn = (table.Count + 1) / 2;
+        var size = rows!.Size;
+        var columnWidth = size.X / 2f;
+        var header = XLocalization.Translate("controls.keyboard");
+        var padHeader = XLocalization.Translate("controls.gamepad");
+        for (var col = 0; col < 2; col++)
+        {
+            var x0 = -size.X / 2f + col * columnWidth;
+            var h1 = UiBuild.Child(rows.Transform, "Header" + col + "Keys", new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth * KeysAt, -RowHeight / 2f), new Vector2(columnWidth * CellWidth, RowHeight));
+            UiBuild.Label(h1, header, 22f, s_dim, TextAnchor.MiddleCenter, true);
+            var h2 = UiBuild.Child(rows.Transform, "Header" + col + "Pad", new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth * PadAt, -RowHeight / 2f), new Vector2(columnWidth * CellWidth, RowHeight));
+            UiBuild.Label(h2, padHeader, 22f, s_dim, TextAnchor.MiddleCenter, true);
+        }
+        for (var i = 0; i < table.Count; i++)
+        {
+            var b = table[i];
+            var col = i / perColumn;
+            var x0 = -size.X / 2f + col * columnWidth;
+            var y = -RowHeight * (1.5f + i % perColumn);
+            var rowObject = UiBuild.Child(rows.Transform, b.Action.ToString(), new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth / 2f, y), new Vector2(columnWidth, RowHeight));
+            var name = UiBuild.Child(rowObject.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(columnWidth * 0.185f, 0f), new Vector2(columnWidth * 0.35f, RowHeight));
+            var nameText = UiBuild.Label(name, ActionName(b.Action), 26f, s_ink, TextAnchor.MiddleLeft);
+            var keys = UiBuild.Child(rowObject.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(columnWidth * KeysAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+            var keysText = UiBuild.Box(keys, s_cell, "", 24f, s_ink);
+            var pad = UiBuild.Child(rowObject.Transform, "Pad", new Vector2(0f, 0.5f), new Vector2(columnWidth * PadAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+            var padText = UiBuild.Box(pad, s_cell, "", 21f, s_ink);
+            var row = new Row(b, nameText, keys.GetComponent<Image>()!, keysText, pad.GetComponent<Image>()!, padText);
+            var action = b.Action;
+            keys.GetComponent<Button>()!.Clicked += () => Listen(action, false);
+            pad.GetComponent<Button>()!.Clicked += () => Listen(action, true);
+            _rows.Add(row);
+        }
+    }
+
+    private sealed class Row(ControlBinding binding, Text name, Image keys, Text keysText, Image pad, Text padText)
+    {
+        public ControlBinding Binding { get; set; } = binding;
+        public Text Name { get; } = name;
+        public Image Keys { get; } = keys;
+        public Text KeysText { get; } = keysText;
+        public Image Pad { get; } = pad;
+        public Text PadText { get; } = padText;
+    }
+}

@@ -1,0 +1,45 @@
+using Wingwheel.Platform.Engine;
+
+namespace Wingwheel.Platform.Resources;
+
+/// <summary>
+/// Resources by path, without extension, under one folder: "Lang/Turkish" is the text file
+/// "Lang/Turkish.txt" there, a picture "Pictures/flag" is "Pictures/flag.png".
+/// </summary>
+public static class Resources
+{
+    private static readonly RuntimeSlot<State> s_state = new(static () => new State());
+
+    /// <summary>The folder resources are read from; by default "Content" beside the program.</summary>
+    public static string Root
+    {
+        get => s_state.Value.Root;
+        set => s_state.Value.Root = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The file a text resource comes from (it may not exist); empty for a path that leaves the folder.</summary>
+    public static string TextFile(string path) => FileOf(path, ".txt");
+
+    /// <summary>The text resource at <paramref name="path"/>, or null when there is none.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = TextFile(path);
+        return file.Length > 0 && File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+
+    /// <summary>True when a picture resource exists at <paramref name="path"/>.</summary>
+    public static bool HasPicture(string path) => path.Length > 0 && FileOf(path, ".png") is { Length: > 0 } file && File.Exists(file);
+
+    private static string FileOf(string path, string extension)
+    {
+        // A resource path stays inside the resource folder.
+        var full = Path.GetFullPath(Path.Combine(Root, path + extension));
+        var root = Path.GetFullPath(Root);
+        return full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : "";
+    }
+
+    private sealed class State
+    {
+        public string Root = Path.Combine(AppContext.BaseDirectory, "Content");
+    }
+}

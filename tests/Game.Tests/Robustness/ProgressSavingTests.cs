@@ -1,0 +1,70 @@
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Missions;
+using Wingwheel.Game.Tests.Testing;
+using Wingwheel.Platform.Prefs;
+using Wingwheel.Platform.Scene;
+
+namespace Wingwheel.Game.Tests.Robustness;
+
+/// <summary>Progress reaches the disk whole, and a player whose progress cannot be saved is told so.</summary>
+[Trait("Guarantee", "Robustness")]
+public sealed class ProgressSavingTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-saving").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string PrefsDir => Path.Combine(_dir, "prefs");
+
+    [Fact]
+    public void A_completion_writes_its_reward_and_its_unlock_in_one_flush()
+    {
+        using var run = new SessionHost("--scene", "city", "--level", "1", "--prefs", PrefsDir);
+        // The quest panel holds the game for its first seconds; a level completes only while it runs.
+        Assert.True(run.Host.Until(static () => GameManager.instance is { paused: false }, 6f));
+        var store = run.Session.Runtime.Prefs;
+        var lm = LevelManager.instance!;
+        var key = LevelSelector.lvltag + "lvl2";
+        Assert.Equal(0, store.GetInt(key));
+        var writes = store.Writes;
+        foreach (var task in lm.tasks.ToArray())
+        {
+            task.TaskFinished();
+        }
+        Assert.True(lm.HasCompleted);
+        Assert.Equal(writes + 1, store.Writes);
+        var disk = PreferenceStore.Open(PrefsDir, _ => { });
+        Assert.Equal((1, 1), (disk.GetInt("money"), disk.GetInt(key)));
+    }
+
+    [Fact]
+    public void While_writes_fail_the_player_sees_why_on_every_screen_until_a_write_succeeds()
+    {
+        using var run = new SessionHost("--prefs", PrefsDir);
+        run.Host.Frame();
+        var notice = GameObject.FindObjectOfType<SaveNotice>()!;
+        Assert.Equal("", notice.Text);
+
+        // The folder is replaced by a file: every write fails from now on.
+        Directory.Delete(PrefsDir, true);
+        File.WriteAllText(PrefsDir, "not a folder");
+        Prefs.SetInt("money", 5);
+        Prefs.Flush();
+        Assert.StartsWith(SaveNotice.Prefix, notice.Text);
+        Assert.Contains(PrefsDir, notice.Text);
+        var line = Assert.Single(run.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("wingwheel: progress cannot be saved: ", line);
+
+        // The notice stays across scenes (from the menu into the HUD of a flight).
+        run.Session.Runtime.LoadSceneNow(run.Session.Runtime.Scenes.Resolve("free-flight"));
+        run.Host.Seconds(1f);
+        Assert.Same(notice, GameObject.FindObjectOfType<SaveNotice>());
+        Assert.StartsWith(SaveNotice.Prefix, notice.Text);
+
+        // Once the folder can be made again, the next try writes the pending change and the notice goes.
+        File.Delete(PrefsDir);
+        run.Host.Seconds(SaveNotice.RetrySeconds + 0.5f);
+        Assert.Equal("", notice.Text);
+        Assert.Equal(5, PreferenceStore.Open(PrefsDir, _ => { }).GetInt("money"));
+    }
+}
