@@ -113,6 +113,7 @@ public sealed partial class GameSession : IDisposable
         DeskControls.Install(Runtime);
         StoredSettings.Apply();
         SaveNotice.Install(Runtime, Errors);
+        InstallGhosts();
         StartRecording();
         Runtime.LoadSceneNow(StartScene);
     }
