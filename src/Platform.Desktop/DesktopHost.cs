@@ -83,7 +83,9 @@ public sealed partial class DesktopHost
         }
         TakeDisplayRequests(options);
         var flags = ConfigFlags.ResizableWindow;
-        if (QualitySettings.AntiAliasing > 0)
+        // Multisampling is a property of the window, fixed when it opens; a scene drawn at a lower
+        // resolution goes through a texture without it, so such a level would pay for samples it never shows.
+        if (QualitySettings.AntiAliasing > 0 && QualitySettings.ResolutionScale >= 0.999f)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }

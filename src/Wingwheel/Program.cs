@@ -33,11 +33,29 @@ internal static class Program
             Console.WriteLine(GameVersion.Title);
             return 0;
         }
+        if (options.ListLevels)
+        {
+            return ListLevels();
+        }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;
         return options.Headless
             ? HeadlessRunner.Run(options, GameContent.Scenes, Console.Error)
             : RunWindow(options, Window(options));
+    }
+
+    private static int ListLevels()
+    {
+        try
+        {
+            LevelList.Write(Console.Out, LevelList.Read(GameContent.Scenes()));
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"wingwheel: {e.Message}");
+            return 2;
+        }
     }
 
     private static DesktopOptions Window(PlayOptions options)

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Wingwheel.Platform.Input;
+using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Cameras;
 
 /// <summary>
-/// Steps the rig through its camera presets with a key: chase and cockpit are the rig's own two views;
+/// Steps the rig through its camera presets with the camera key (see the control table): chase and cockpit are the rig's own two views;
 /// the others place the rig at their container's offset from the car, taken in the car's heading so a
 /// pitching or rolling car does not swing the camera. The rig keeps the head's rotation throughout, so
 /// the car still steers where the player looks.
@@ -13,8 +13,6 @@ namespace Wingwheel.Game.Cameras;
 [ExecutionOrder(50)]
 public sealed class CameraPresetSwitch : Behaviour
 {
-    public const Key CycleKey = Key.C;
-
     public NewCameraSettings? presets;
     public TestCam? rig;
 
@@ -33,7 +31,7 @@ public sealed class CameraPresetSwitch : Behaviour
         {
             SelectFirst(rig.mode == CameraMode.fperson ? MCameraType.Fixed : MCameraType.SmoothFollow);
         }
-        if (Keyboard.GetKeyDown(CycleKey))
+        if (ControlScheme.Pressed(ControlAction.Cameras))
         {
             var next = presets.NextCam();
             if (next is not null && WantsCockpit(next) != (rig.mode == CameraMode.fperson))

@@ -22,4 +22,5 @@ public enum ControlAction
     TiltUp,
     TiltDown,
     Help,
+    Cameras,
 }

@@ -30,6 +30,7 @@ public static class ControlScheme
         new(ControlAction.Reset, [Key.R], [Key.GamepadBack]),
         new(ControlAction.Pause, [Key.P, Key.Pause], [Key.GamepadStart]),
         new(ControlAction.Siren, [Key.H], [Key.GamepadB]),
+        new(ControlAction.Cameras, [Key.N], [Key.GamepadRightShoulder]),
         new(ControlAction.LookLeft, [Key.Left], [], ViewerControl.LookLeft),
         new(ControlAction.LookRight, [Key.Right], [], ViewerControl.LookRight),
         new(ControlAction.LookUp, [Key.Up], [], ViewerControl.LookUp),

@@ -33,6 +33,8 @@ public static class DeskTexts
         ["row.View"] = "Chase / cockpit",
         ["does.View"] = "switches the view",
         ["fixed.View"] = "right-button flick up",
+        ["row.Cameras"] = "Camera presets",
+        ["does.Cameras"] = "steps through chase, far chase, cockpit and side views",
         ["row.Reset"] = "Reset",
         ["does.Reset"] = "puts the car upright where it last flew well",
         ["row.Pause"] = "Pause",

@@ -62,7 +62,12 @@ public sealed class LevelManager : Behaviour
     private static readonly string?[] s_timerTexts = new string?[TimerTextOffset + TimerTextMax + 1];
 
     private int _shownTimer = int.MinValue;
+    private float _startTime;
     private readonly List<LevelTask> _gather = [];
+
+    /// <summary>The level object being played, once chosen.</summary>
+    [NonSerializedField]
+    public GameObject? LevelObject;
 
     /// <summary>The level ended complete (for the trace).</summary>
     public bool HasCompleted => done && slowdown;
@@ -107,6 +112,7 @@ public sealed class LevelManager : Behaviour
         }
         instance = this;
         var levelObject = Transform.GetChild(index).GameObject;
+        LevelObject = levelObject;
         levelObject.SetActive(true);
         _gather.Clear();
         levelObject.GetComponentsInChildren(_gather);
@@ -124,6 +130,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
+        _startTime = Clock.Time;
         if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
         {
             ui.setitems(LevelQuests[level - 1].tasks);
@@ -304,6 +311,7 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
+        LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);
         Prefs.Flush();
     }
 

@@ -1,10 +1,14 @@
 using System.Text.Json;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Play;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Missions;
 
-/// <summary>Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left.</summary>
+/// <summary>
+/// Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left, the
+/// current objective (where the guiding arrow points, or null) and the level's wings instruction.
+/// </summary>
 public sealed class LevelTraceSection : ITraceSection
 {
     public void WriteTop(Utf8JsonWriter w)
@@ -20,6 +24,29 @@ public sealed class LevelTraceSection : ITraceSection
         w.WriteBoolean("complete", m.HasCompleted);
         w.WriteBoolean("failed", m.HasFailed);
         w.WriteNumber("tasks", m.tasks.Count);
+        var gm = GameManager.instance;
+        var player = gm is not null && !gm.IsDestroyed ? gm.player : null;
+        if (LevelObjective.TryFind(m, player, out var o))
+        {
+            w.WriteStartObject("objective");
+            TraceWriter.WriteVector(w, "pos", o.Position);
+            w.WriteString("kind", o.Kind);
+            w.WriteBoolean("stop", o.Stop);
+            w.WriteEndObject();
+        }
+        else
+        {
+            w.WriteNull("objective");
+        }
+        var wings = m.LevelObject is null ? null : LevelInfo.Of(m.LevelObject)?.wings;
+        if (wings is { } b)
+        {
+            w.WriteBoolean("wings", b);
+        }
+        else
+        {
+            w.WriteNull("wings");
+        }
         w.WriteEndObject();
     }
 

@@ -19,6 +19,18 @@ public class QuestUI : Behaviour
 
     public uiitem[] items = [];
 
+    /// <summary>Lay the shown lines out one under another in the order given, from <see cref="lineTop"/> down.</summary>
+    public bool stack;
+
+    /// <summary>With <see cref="stack"/>: the first line's offset from the panel's top (negative is down).</summary>
+    public float lineTop = -110f;
+
+    /// <summary>With <see cref="stack"/>: the distance from one line to the next.</summary>
+    public float lineStep = 64f;
+
+    /// <summary>With <see cref="stack"/>: space kept below the last line when the panel is fitted to its lines.</summary>
+    public float bottomMargin = 40f;
+
     /// <summary>Items by key, filled on creation.</summary>
     [NonSerializedField]
     public Dictionary<string, uiitem> dic = new(StringComparer.Ordinal);
@@ -45,6 +57,7 @@ public class QuestUI : Behaviour
     public void setitems(TQuest[] lines)
     {
         GameObject.SetActive(true);
+        var row = 0;
         foreach (var line in lines)
         {
             if (!dic.TryGetValue(line.key, out var item))
@@ -55,7 +68,17 @@ public class QuestUI : Behaviour
             {
                 item.text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(line.format), line.count);
             }
+            if (stack && item.obj is not null && !item.obj.ActiveSelf && item.obj.GetComponent<RectTransform>() is { } rect)
+            {
+                // Reading order: each newly shown line takes the next row, whatever slot it was made in.
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = lineTop - row * lineStep };
+                row++;
+            }
             item.obj?.SetActive(true);
+        }
+        if (stack && row > 0 && GetComponent<RectTransform>() is { } panel)
+        {
+            panel.SizeDelta = panel.SizeDelta with { Y = -lineTop + (row - 1) * lineStep + lineStep + bottomMargin };
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
@@ -54,8 +55,21 @@ public sealed class TaxiTask : Behaviour
     [NonSerializedField]
     public float currtime = -1f;
 
+    private static readonly RuntimeSlot<Holder> s_live = new(static () => new Holder());
+
+    /// <summary>The taxi loop of the running scene, or null.</summary>
+    public static TaxiTask? Live
+    {
+        get
+        {
+            var t = s_live.Value.Task;
+            return Alive(t) ? t : null;
+        }
+    }
+
     protected override void Start()
     {
+        s_live.Value.Task = this;
         var stops = Require(taxiposes, nameof(taxiposes)).Transform;
         poses = new Vector3[stops.ChildCount];
         for (var i = 0; i < poses.Length; i++)
@@ -207,4 +221,9 @@ public sealed class TaxiTask : Behaviour
 
     private T Require<T>(T? value, string field) where T : class =>
         value ?? throw new InvalidOperationException($"The taxi task on '{Name}' needs its {field} set.");
+
+    private sealed class Holder
+    {
+        public TaxiTask? Task;
+    }
 }

@@ -67,24 +67,87 @@ public static class CityModels
         return b.Build("markings");
     });
 
-    /// <summary>A building: facade, window bands on every floor, a roof cap and a rooftop unit.</summary>
+    /// <summary>
+    /// A building: facade, a roof cap and a rooftop unit (sub-mesh 0), and on every floor a row of
+    /// windows on each side: dark panes in sub-mesh 1, the panes lit at night in sub-mesh 2 (a material
+    /// whose glow the scene's lighting turns on), picked by the seed.
+    /// </summary>
     public static Mesh Building(float w, float height, float d, int colour, int seed) => Cached($"building:{w}:{height}:{d}:{colour}:{seed}", () =>
     {
         var b = new MeshBuilder();
         var facade = Palette.Facades[colour % Palette.Facades.Length];
         b.AddBox(new Vector3(0f, height / 2f, 0f), new Vector3(w, height, d), facade);
-        var rng = new ContentRandom(seed);
-        for (var y = 3.2f; y < height - 1.5f; y += 3.4f)
-        {
-            var lit = rng.Next(5) == 0;
-            b.AddBox(new Vector3(0f, y + 0.8f, 0f), new Vector3(w + 0.08f, 1.5f, d + 0.08f), lit ? Palette.WindowLit : Palette.Window);
-        }
         b.AddBox(new Vector3(0f, height + 0.25f, 0f), new Vector3(w + 0.3f, 0.5f, d + 0.3f), Palette.Roof);
         if (height > 12f)
         {
             b.AddBox(new Vector3(w * 0.15f, height + 1.4f, -d * 0.1f), new Vector3(w * 0.3f, 1.8f, d * 0.3f), new Color(0.6f, 0.6f, 0.62f));
         }
+        b.SubMesh(1);
+        var rng = new ContentRandom(seed);
+        for (var y = 3.2f; y < height - 1.5f; y += 3.4f)
+        {
+            Windows(b, new Vector3(0f, y + 0.8f, d / 2f + 0.04f), Vector3.UnitZ, Vector3.UnitX, w, ref rng);
+            Windows(b, new Vector3(0f, y + 0.8f, -d / 2f - 0.04f), -Vector3.UnitZ, Vector3.UnitX, w, ref rng);
+            Windows(b, new Vector3(w / 2f + 0.04f, y + 0.8f, 0f), Vector3.UnitX, Vector3.UnitZ, d, ref rng);
+            Windows(b, new Vector3(-w / 2f - 0.04f, y + 0.8f, 0f), -Vector3.UnitX, Vector3.UnitZ, d, ref rng);
+        }
         return b.Build("building");
+    });
+
+    /// <summary>One floor's windows along a facade of the given width: panes about 2.6 wide with piers between.</summary>
+    private static void Windows(MeshBuilder b, Vector3 centre, Vector3 outward, Vector3 along, float width, ref ContentRandom rng)
+    {
+        var count = Math.Max(1, (int)(width / 3.4f));
+        var pitch = width / count;
+        var pane = pitch * 0.72f;
+        for (var k = 0; k < count; k++)
+        {
+            var c = centre + along * (-width / 2f + pitch * (k + 0.5f));
+            var lit = rng.Range(0f, 1f) < 0.25f;
+            var h = along * (pane / 2f);
+            var v = Vector3.UnitY * 0.75f;
+            b.SubMesh(lit ? 2 : 1);
+            b.AddQuad(c - h - v, c + h - v, c + h + v, c - h + v, outward, lit ? Palette.WindowLit : Palette.Window);
+        }
+    }
+
+    /// <summary>A street lamp 6 high, its arm and head reaching toward +z over the street; the head is sub-mesh 1 (the lamp material).</summary>
+    public static Mesh Lamp => Cached("lamp", () =>
+    {
+        var b = new MeshBuilder();
+        var pole = new Color(0.28f, 0.3f, 0.32f);
+        b.AddBox(new Vector3(0f, 0.25f, 0f), new Vector3(0.36f, 0.5f, 0.36f), pole);
+        b.AddBox(new Vector3(0f, 3f, 0f), new Vector3(0.16f, 6f, 0.16f), pole);
+        b.AddBox(new Vector3(0f, 5.95f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), pole);
+        b.AddBox(new Vector3(0f, 5.95f, 1.75f), new Vector3(0.5f, 0.16f, 0.7f), pole);
+        b.SubMesh(1);
+        b.AddBox(new Vector3(0f, 5.84f, 1.75f), new Vector3(0.4f, 0.08f, 0.6f), Palette.LampLight);
+        return b.Build("lamp");
+    });
+
+    /// <summary>A small car for the streets in one of the traffic colours (body sub-mesh 0, lights sub-mesh 1), +z forward, 4 long.</summary>
+    public static Mesh TrafficCar(int colour) => Cached($"traffic-car:{colour % Palette.TrafficPaints.Length}", () =>
+    {
+        var b = new MeshBuilder();
+        var paint = Palette.TrafficPaints[colour % Palette.TrafficPaints.Length];
+        Vector2[] lower = [new(1.95f, 0.3f), new(2.0f, 0.62f), new(1.1f, 0.82f), new(-1.8f, 0.86f), new(-2.0f, 0.62f), new(-1.95f, 0.3f)];
+        CarModel.Prism(b, lower, 0.85f, 0.05f, paint);
+        Vector2[] cabin = [new(0.9f, 0.82f), new(0.2f, 1.36f), new(-1.0f, 1.38f), new(-1.55f, 0.86f)];
+        CarModel.Prism(b, cabin, 0.74f, 0.12f, Palette.Glass);
+        b.AddBox(new Vector3(0f, 1.39f, -0.4f), new Vector3(1.2f, 0.05f, 1.1f), paint);
+        foreach (var z in new[] { -1.25f, 1.25f })
+        {
+            foreach (var x in new[] { -0.8f, 0.8f })
+            {
+                b.AddCylinderX(new Vector3(x, 0.33f, z), 0.33f, 0.24f, 8, Palette.Tyre, Palette.Tyre, Palette.Rim);
+            }
+        }
+        b.SubMesh(1);
+        b.AddBox(new Vector3(-0.55f, 0.6f, 2.0f), new Vector3(0.3f, 0.1f, 0.05f), Palette.Headlight);
+        b.AddBox(new Vector3(0.55f, 0.6f, 2.0f), new Vector3(0.3f, 0.1f, 0.05f), Palette.Headlight);
+        b.AddBox(new Vector3(-0.6f, 0.66f, -2.0f), new Vector3(0.3f, 0.08f, 0.05f), Palette.Taillight);
+        b.AddBox(new Vector3(0.6f, 0.66f, -2.0f), new Vector3(0.3f, 0.08f, 0.05f), Palette.Taillight);
+        return b.Build("traffic-car");
     });
 
     /// <summary>A tree: trunk and a two-tier crown.</summary>

@@ -6,9 +6,10 @@ namespace Wingwheel.Game.Models;
 
 /// <summary>
 /// Meshes and materials by name, for scene files. Meshes: "box", "wheel", "plane", "cylinder",
-/// "car-body", "car-cockpit", "car-wheel", "tree", "fountain", "landmark", "surround", "harbor-water|quay|cranes|containers|ships|fittings",
+/// "car-body", "car-cockpit", "car-wheel", "car-wing", "car-plume", "tree", "fountain", "landmark", "surround",
+/// "lamp", "traffic-car:N", "harbor-water|quay|cranes|containers|ships|fittings",
 /// "ground:plain|crossing:#RRGGBB", "markings:plain|crossing", "building:W:H:D:COLOUR:SEED",
-/// "patch:W:D:#RRGGBB". Materials: "building", "ground", "car-body", "car-glass", "car-lights",
+/// "patch:W:D:#RRGGBB". Materials: "building", "ground", "window", "window-lit", "lamp", "car-body", "car-glass", "car-lights",
 /// "car-trim", "tyre", or "#RRGGBB[AA]" for a plain colour.
 /// </summary>
 public static class ModelLibrary
@@ -36,6 +37,10 @@ public static class ModelLibrary
                 "fountain" when p.Length == 1 => CityModels.Fountain,
                 "landmark" when p.Length == 1 => CityModels.Landmark,
                 "surround" when p.Length == 1 => CityModels.Surround,
+                "lamp" when p.Length == 1 => CityModels.Lamp,
+                "car-wing" when p.Length == 1 => CarModel.Wing,
+                "car-plume" when p.Length == 1 => CarModel.Plume,
+                "traffic-car" when p.Length == 2 => int.TryParse(p[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var paint) && paint >= 0 ? CityModels.TrafficCar(paint) : null,
                 "harbor-water" when p.Length == 1 => HarborModels.Water,
                 "harbor-quay" when p.Length == 1 => HarborModels.Quay,
                 "harbor-cranes" when p.Length == 1 => HarborModels.Cranes,
@@ -68,6 +73,9 @@ public static class ModelLibrary
             {
                 "building" => World.CityTiles.BuildingMaterial,
                 "ground" => World.CityTiles.GroundMaterial,
+                "window" => World.CityTiles.WindowMaterial,
+                "window-lit" => World.CityTiles.LitWindowMaterial,
+                "lamp" => World.CityTiles.LampMaterial,
                 "car-body" => CarModel.BodyMaterials()[0],
                 "car-glass" => CarModel.BodyMaterials()[1],
                 "car-lights" => CarModel.BodyMaterials()[2],

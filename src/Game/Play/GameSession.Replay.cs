@@ -26,6 +26,8 @@ public sealed partial class GameSession
     private bool _sawLevel;
     private bool _drifted;
     private int _replayNext;
+    private readonly List<GhostTrack> _ghostsLoaded = [];
+    private GhostRuns? _ghosts;
 
     /// <summary>
     /// A folder for automatic recordings: the session is recorded there, and kept (the newest
@@ -81,6 +83,38 @@ public sealed partial class GameSession
 
     private static PlayScript? ReplayScript(Replay replay) =>
         replay.Header.Script is string text ? PlayScript.Parse(text, replay.Header.ScriptSource ?? replay.Source) : null;
+
+    /// <summary>Ghosts of best runs; a replay flies the ghosts its session loaded, a recording keeps them.</summary>
+    private void InstallGhosts()
+    {
+        _ghosts = GhostRuns.Install(Runtime);
+        if (_replay is not null)
+        {
+            var queued = new Dictionary<string, Queue<GhostTrack>>(StringComparer.Ordinal);
+            foreach (var f in _replay.Frames)
+            {
+                foreach (var g in f.Ghosts)
+                {
+                    if (!queued.TryGetValue(g.Key, out var q))
+                    {
+                        queued[g.Key] = q = new Queue<GhostTrack>();
+                    }
+                    q.Enqueue(g);
+                }
+            }
+            _ghosts.LoadOverride = key => queued.TryGetValue(key, out var q) && q.Count > 0 ? q.Dequeue() : null;
+        }
+        else
+        {
+            _ghosts.Loaded = track =>
+            {
+                if (_recorder is not null)
+                {
+                    _ghostsLoaded.Add(track);
+                }
+            };
+        }
+    }
 
     private void StartRecording()
     {
@@ -164,7 +198,7 @@ public sealed partial class GameSession
         }
         try
         {
-            _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null);
+            _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
         }
         catch (IOException e)
         {
@@ -174,6 +208,7 @@ public sealed partial class GameSession
             _recorder = null;
         }
         _haveInput = false;
+        _ghostsLoaded.Clear();
     }
 
     private void StopRecording()

@@ -114,6 +114,7 @@ public sealed partial class GameSession : IDisposable
         StoredSettings.Apply();
         DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
+        InstallGhosts();
         StartRecording();
         Runtime.LoadSceneNow(StartScene);
     }

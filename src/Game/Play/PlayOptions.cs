@@ -25,6 +25,9 @@ public sealed class PlayOptions
     /// <summary>Where <c>--audio-out</c> writes the mix as a WAV file.</summary>
     public string? AudioOutPath { get; set; }
     public bool Headless { get; set; }
+
+    /// <summary><c>--list-levels</c>: print every level of every campaign and exit.</summary>
+    public bool ListLevels { get; set; }
     public string? Scene { get; set; }
     public int? Level { get; set; }
     public float? Seconds { get; set; }

@@ -31,6 +31,9 @@ public sealed class PoliceLights : Behaviour
 
     private readonly List<LensFlare> _found = [];
 
+    /// <summary>The lens each light sits in (its parent's material), lit with it; null where there is none.</summary>
+    private Material?[] _lenses = [];
+
     protected override void Awake() => Register();
 
     // The registry is emptied when a scene starts; a car carried into it must still answer "siren".
@@ -53,6 +56,15 @@ public sealed class PoliceLights : Behaviour
         _found.Clear();
         GameObject.GetComponentsInChildren(_found);
         flares = [.. _found];
+        _lenses = new Material?[flares.Length];
+        for (var i = 0; i < flares.Length; i++)
+        {
+            var parent = flares[i].Transform.Parent;
+            if (parent is not null && parent.GameObject != GameObject && parent.GameObject.GetComponent<MeshRenderer>() is { SharedMaterials.Length: > 0 } lens)
+            {
+                _lenses[i] = lens.Materials[0];
+            }
+        }
         // No lights: nothing blinks, and the phase step stays finite.
         scale = flares.Length > 0 ? 1f / flares.Length : 1f;
         Show(On);
@@ -92,14 +104,38 @@ public sealed class PoliceLights : Behaviour
             return;
         }
         var t = Clock.Time;
+        DarkenLenses();
         for (var i = 0; i < flares.Length; i++)
         {
-            flares[i].Brightness = GameMath.PingPong(3f * t + 2f * i * scale, 1f);
+            var b = GameMath.PingPong(3f * t + 2f * i * scale, 1f);
+            flares[i].Brightness = b;
+            // A lens with several lights shows the brightest.
+            if (_lenses[i] is { } lens && lens.Emission.R + lens.Emission.G + lens.Emission.B < b * Sum(flares[i].Color))
+            {
+                lens.Emission = flares[i].Color * b;
+            }
+        }
+    }
+
+    private static float Sum(Color c) => c.R + c.G + c.B;
+
+    private void DarkenLenses()
+    {
+        foreach (var lens in _lenses)
+        {
+            if (lens is not null)
+            {
+                lens.Emission = Color.Black;
+            }
         }
     }
 
     private void Show(bool on)
     {
+        if (!on)
+        {
+            DarkenLenses();
+        }
         foreach (var f in flares)
         {
             if (f.GameObject == GameObject)

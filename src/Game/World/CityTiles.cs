@@ -25,11 +25,23 @@ public static class CityTiles
 
     private static readonly Lazy<Material> s_buildings = new(() => new Material("building") { Color = Color.White }.WithReflect(new Color(0.12f, 0.13f, 0.16f)));
     private static readonly Lazy<Material> s_ground = new(() => new Material("ground") { Color = Color.White });
+    private static readonly Lazy<Material> s_window = new(() => new Material("window") { Color = Color.White }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
+    private static readonly Lazy<Material> s_litWindow = new(() => new Material("window-lit") { Color = Color.White }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
+    private static readonly Lazy<Material> s_lamp = new(() => new Material("lamp") { Color = new Color(0.75f, 0.75f, 0.75f) });
 
     /// <summary>Shared by every building (their colours are in the meshes).</summary>
     public static Material BuildingMaterial => s_buildings.Value;
 
     public static Material GroundMaterial => s_ground.Value;
+
+    /// <summary>Every building's windows: a scene's lighting makes them glow at night through its emission.</summary>
+    public static Material WindowMaterial => s_window.Value;
+
+    /// <summary>The windows lit at night.</summary>
+    public static Material LitWindowMaterial => s_litWindow.Value;
+
+    /// <summary>Street lamp heads and car lights.</summary>
+    public static Material LampMaterial => s_lamp.Value;
 
     /// <summary>A tile of a kind from <see cref="Catalogue"/>, or "Start" (the first tile).</summary>
     public static GameObject Build(string kind) => kind switch
@@ -164,11 +176,53 @@ public static class CityTiles
         var ground = Add(tile, "Ground", Vector3.Zero, CityModels.Ground(crossing, block), GroundMaterial, castShadows: false);
         TileColliders.Ground(ground);
         Add(tile, "Markings", Vector3.Zero, CityModels.Markings(crossing), GroundMaterial, castShadows: false).GetComponent<MeshRenderer>()!.Detail = 1;
+        Lamps(tile, crossing);
+        Traffic(tile);
+    }
+
+    /// <summary>Street lamps along the kerb of the block, their heads over the street; none in a crossing's middle street.</summary>
+    private static void Lamps(GameObject tile, bool crossing)
+    {
+        const float kerb = CityModels.TileSize / 2f - CityModels.HalfStreet - 0.8f;
+        float[] along = crossing ? [-28f, 28f] : [-28f, 0f, 28f];
+        for (var side = 0; side < 4; side++)
+        {
+            var turn = Rotation.Euler(0f, side * 90f, 0f);
+            foreach (var t in along)
+            {
+                // Thin poles cast no shadow: at dusk a hundred long streaks would hatch the streets.
+                var lamp = Add(tile, "Lamp", Vector3.Transform(new Vector3(t, CityModels.KerbHeight, kerb), turn), CityModels.Lamp, BuildingMaterial, castShadows: false);
+                lamp.Transform.LocalRotation = turn;
+                lamp.GetComponent<MeshRenderer>()!.SharedMaterials = [BuildingMaterial, LampMaterial];
+                lamp.GetComponent<MeshRenderer>()!.Detail = 1;
+            }
+        }
+    }
+
+    /// <summary>Two cars round the block, apart on the round and in different paints.</summary>
+    private static void Traffic(GameObject tile)
+    {
+        var seed = 0;
+        foreach (var ch in tile.Name)
+        {
+            seed = seed * 31 + ch;
+        }
+        var rng = new ContentRandom(seed);
+        for (var k = 0; k < 2; k++)
+        {
+            var car = Add(tile, "StreetCar", Vector3.Zero, CityModels.TrafficCar(rng.Next(5)), BuildingMaterial);
+            car.GetComponent<MeshRenderer>()!.SharedMaterials = [BuildingMaterial, LampMaterial];
+            var drive = car.AddComponent<StreetCar>();
+            drive.phase = MathF.Round(k * 160f + rng.Range(0f, 60f));
+            drive.speed = MathF.Round(rng.Range(7f, 11f));
+            drive.Place(drive.phase);
+        }
     }
 
     private static void Building(GameObject tile, Vector3 at, float w, float h, float d, int colour, int seed)
     {
         var go = Add(tile, "Building", at, CityModels.Building(MathF.Round(w), MathF.Round(h), MathF.Round(d), colour, seed), BuildingMaterial);
+        go.GetComponent<MeshRenderer>()!.SharedMaterials = [BuildingMaterial, WindowMaterial, LitWindowMaterial];
         TileColliders.Box(go, new Vector3(0f, MathF.Round(h) / 2f, 0f), new Vector3(MathF.Round(w), MathF.Round(h), MathF.Round(d)));
     }
 

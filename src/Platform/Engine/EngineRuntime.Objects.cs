@@ -11,7 +11,8 @@ public sealed partial class EngineRuntime
     private readonly List<Behaviour> _lateUpdates = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _startScratch = [];
-    private readonly List<Behaviour> _activationScratch = [];
+    private readonly List<List<Behaviour>> _activationLists = [];
+    private int _activationDepth;
     private long _sequence;
     private int _suspendLifecycle;
     private bool _listsDirty;
@@ -158,28 +159,41 @@ public sealed partial class EngineRuntime
         {
             return;
         }
-        _activationScratch.Clear();
-        CollectBehaviours(root, _activationScratch, nowActive);
-        // The scratch list may be reused by a nested activation, so walk a copy when callbacks can nest.
-        var list = _activationScratch.Count == 0 ? _activationScratch : [.. _activationScratch];
-        foreach (var b in list)
+        // One scratch list per nesting depth: a callback may activate another tree while this one is walked,
+        // and showing and hiding pooled objects then allocates nothing.
+        if (_activationDepth == _activationLists.Count)
         {
-            if (b.IsDestroyed)
+            _activationLists.Add([]);
+        }
+        var list = _activationLists[_activationDepth++];
+        try
+        {
+            list.Clear();
+            CollectBehaviours(root, list, nowActive);
+            foreach (var b in list)
             {
-                continue;
-            }
-            if (nowActive)
-            {
-                if (b.GameObject.ActiveInHierarchy)
+                if (b.IsDestroyed)
                 {
-                    Activate(b);
+                    continue;
+                }
+                if (nowActive)
+                {
+                    if (b.GameObject.ActiveInHierarchy)
+                    {
+                        Activate(b);
+                    }
+                }
+                else
+                {
+                    Deactivate(b);
+                    StopRoutines(b);
                 }
             }
-            else
-            {
-                Deactivate(b);
-                StopRoutines(b);
-            }
+        }
+        finally
+        {
+            list.Clear();
+            _activationDepth--;
         }
     }
 

@@ -14,7 +14,8 @@ public static class QualitySettings
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
         new QualityLevel("Fast", AntiAliasing: 0, ResolutionScale: 0.5f, Shadows: false, DetailLevel: 0, DrawDistance: 220f),
-        new QualityLevel("Good", AntiAliasing: 2, ResolutionScale: 0.75f, Shadows: true, DetailLevel: 1, DrawDistance: 350f),
+        // A level drawn below the window's resolution goes through a texture that has no multisampling, so it asks for none.
+        new QualityLevel("Good", AntiAliasing: 0, ResolutionScale: 0.75f, Shadows: true, DetailLevel: 1, DrawDistance: 350f),
         new QualityLevel("Beautiful", AntiAliasing: 4, ResolutionScale: 1f, Shadows: true, DetailLevel: 2, DrawDistance: 500f),
     ];
 

@@ -68,8 +68,24 @@ public static class RenderSettings
         set => s_settings.Value.Sky = value;
     }
 
+    /// <summary>Back to the daylight the engine starts with (a scene that set its own lighting is leaving).</summary>
+    public static void Reset() => s_settings.Value.CopyFrom(new Settings());
+
     private sealed class Settings
     {
+        public void CopyFrom(Settings o)
+        {
+            SunDirection = o.SunDirection;
+            SunColor = o.SunColor;
+            AmbientColor = o.AmbientColor;
+            Fog = o.Fog;
+            FogColor = o.FogColor;
+            FogStart = o.FogStart;
+            SkyTop = o.SkyTop;
+            SkyHorizon = o.SkyHorizon;
+            Sky = o.Sky;
+        }
+
         public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
         public Color SunColor = new(1f, 0.96f, 0.88f);
         public Color AmbientColor = new(0.42f, 0.46f, 0.55f);

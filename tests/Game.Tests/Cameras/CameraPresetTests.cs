@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Game.Cameras;
+using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Rendering;
@@ -236,9 +237,9 @@ public sealed class CameraPresetTests
 
     private void Press()
     {
-        _runtime.Input.QueueKey(CameraPresetSwitch.CycleKey, true);
+        _runtime.Input.QueueKey(ControlScheme.Get(ControlAction.Cameras).Keys[0], true);
         Frame();
-        _runtime.Input.QueueKey(CameraPresetSwitch.CycleKey, false);
+        _runtime.Input.QueueKey(ControlScheme.Get(ControlAction.Cameras).Keys[0], false);
         Frame();
     }
 

@@ -37,7 +37,7 @@ public sealed partial class LanguageFilesTests
         }
     }
 
-    [GeneratedRegex("\"type\": \"XLocalize\", \"Key\": \"([^\"]*)\"")]
+    [GeneratedRegex("\"type\":\\s*\"XLocalize\",\\s*\"Key\":\\s*\"([^\"]*)\"")]
     private static partial Regex LocalizedKey();
 
     [Fact]

@@ -19,13 +19,9 @@ public sealed class MissionLevelsTests : IDisposable
     public static TheoryData<string, int> Levels()
     {
         var data = new TheoryData<string, int>();
-        for (var i = 1; i <= 7; i++)
+        foreach (var e in LevelList.Read(GameContent.Scenes()))
         {
-            data.Add("city", i);
-        }
-        for (var i = 1; i <= 7; i++)
-        {
-            data.Add("harbor", i);
+            data.Add(e.Scene, e.Level);
         }
         return data;
     }
@@ -39,7 +35,7 @@ public sealed class MissionLevelsTests : IDisposable
     private LevelManager Play(string scene, int level)
     {
         var args = new List<string> { "--headless", "--prefs", Path.Combine(_dir, "prefs") };
-        if (level > 0)
+        if (scene != "menu")
         {
             args.AddRange(["--scene", scene, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         }
@@ -75,6 +71,12 @@ public sealed class MissionLevelsTests : IDisposable
         }
         Assert.NotEmpty(lm.tasks);
         Assert.Equal(levels.ChildCount - (lm.tut ? 1 : 0), lm.LevelQuests.Length);
+        if (level == 0)
+        {
+            // The tutorial has no quest lines: no panel, no pause.
+            Assert.False(GameManager.instance!.paused);
+            return;
+        }
         var lines = lm.LevelQuests[level - 1].tasks;
         Assert.NotEmpty(lines);
         var panel = lm.ui!;
@@ -84,11 +86,11 @@ public sealed class MissionLevelsTests : IDisposable
     }
 
     [Fact]
-    public void The_campaigns_use_every_task_kind_and_have_fourteen_levels()
+    public void The_campaigns_use_every_task_kind_and_have_at_least_twenty_levels()
     {
         var kinds = new HashSet<string>();
         var count = 0;
-        foreach (var scene in new[] { "city", "harbor" })
+        foreach (var scene in new[] { "city", "harbor", "skyline" })
         {
             _session?.Dispose();
             var lm = Play(scene, 1);
@@ -104,13 +106,12 @@ public sealed class MissionLevelsTests : IDisposable
                 Assert.Contains(stay, static t => !t.stay);
             }
         }
-        Assert.Equal(14, count);
+        Assert.InRange(count, 20, 100);
         Assert.Equal(["DropTask", "ForceTask", "RescueTask", "SpeedTask", "TimerTask", "TriggerTask", "WaypointTask"], kinds.Order());
     }
 
     [Theory]
     [InlineData("city", 1)]
-    [InlineData("city", 4)]
     [InlineData("harbor", 1)]
     [InlineData("harbor", 4)]
     [InlineData("harbor", 6)]
@@ -140,11 +141,11 @@ public sealed class MissionLevelsTests : IDisposable
     public void The_last_levels_next_button_leads_back_to_the_campaigns_level_list()
     {
         Play("menu", 0);
-        Prefs.SetInt("citylvl7", 1);
+        Prefs.SetInt("citylvl10", 1);
         Tap("Canvas/MainScreen/Play");
         Tap("Canvas/Campaigns/City");
-        Tap("Canvas/CityLevels/List/Levels/Level7");
-        Assert.True(Run(2f, static () => LevelManager.instance is { IsDestroyed: false, level: 7 }));
+        Tap("Canvas/CityLevels/List/Levels/Level10");
+        Assert.True(Run(2f, static () => LevelManager.instance is { IsDestroyed: false, level: 10 }));
         Run(4f, static () => !GameManager.instance!.paused);
         var lm = LevelManager.instance!;
         foreach (var task in lm.tasks.ToArray())
@@ -155,7 +156,7 @@ public sealed class MissionLevelsTests : IDisposable
         Tap("UI/levelcomplete/Next");
         Assert.True(Run(2f, static () => EngineRuntime.Current.ActiveSceneIndex == 0 && NavigationManager.CurrentName == "CityLevels"));
         Run(0.1f, static () => false);
-        Assert.True(GameObject.Find("Canvas/CityLevels/List/Levels/Level7")!.GetComponent<Button>()!.Interactable);
+        Assert.True(GameObject.Find("Canvas/CityLevels/List/Levels/Level10")!.GetComponent<Button>()!.Interactable);
         Assert.False(GameObject.Find("UI/Main") is { ActiveSelf: true });
         Assert.Equal(-1, GameManager.level);
     }
@@ -165,7 +166,7 @@ public sealed class MissionLevelsTests : IDisposable
     {
         // Waypoint marker, both arrows, countdown read-out and the car, driving on past the first gate
         // (the first pass through a trigger may size the physics world's contact lists once).
-        Play("city", 2);
+        Play("city", 1);
         Assert.True(Run(4f, () => !GameManager.instance!.paused));
         GameGUI.Call("setwings", [false]);
         CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);

@@ -106,6 +106,34 @@ public sealed class PoliceLightsTests
     }
 
     [Fact]
+    public void A_lens_lights_up_with_its_brightest_light_and_goes_dark_when_switched_off()
+    {
+        var bar = new GameObject("LightBar");
+        var lens = new GameObject("Red");
+        lens.Transform.SetParent(bar.Transform, false);
+        lens.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box;
+        var renderer = lens.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [new Material("lens")];
+        var red = new Color(1f, 0.1f, 0.1f);
+        for (var i = 0; i < 2; i++)
+        {
+            var light = new GameObject("Glow" + i);
+            light.Transform.SetParent(lens.Transform, false);
+            light.AddComponent<LensFlare>().Color = red;
+        }
+        var p = bar.AddComponent<PoliceLights>();
+        _rt.Frame(0.02f);
+        GameGUI.Call("siren");
+        _rt.Frame(0.05f);
+        var brightest = MathF.Max(p.flares[0].Brightness, p.flares[1].Brightness);
+        Assert.Equal(red.R * brightest, renderer.Materials[0].Emission.R, 4);
+        Assert.Equal(red.G * brightest, renderer.Materials[0].Emission.G, 4);
+        GameGUI.Call("siren");
+        Assert.Equal(Color.Black, renderer.Materials[0].Emission);
+        Assert.True(lens.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bar_set_on_in_the_scene_starts_with_lights_and_siren()
     {
         var bar = Bar(2, SoundLibrary.Clip("siren"), on: true);

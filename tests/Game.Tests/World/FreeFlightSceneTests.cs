@@ -31,7 +31,8 @@ public sealed class FreeFlightSceneTests
 
         var car = GameObject.FindWithTag("Player")!;
         var city = GameObject.FindObjectOfType<PartGenerator>()!;
-        Assert.Equal(CityModels.TileSize, city.PartSize);
+        // A streamed tile is a district of 3 × 3 blocks.
+        Assert.Equal(3f * CityModels.TileSize, city.PartSize);
         var tiles = new HashSet<GameObject>();
         for (var i = -1; i <= 1; i++)
         {
@@ -68,7 +69,7 @@ public sealed class FreeFlightSceneTests
         void Shift(int n)
         {
             // Carried to and fro one tile: three tiles leave and three come each time.
-            car.Transform.Position = new Vector3(0f, 30f, n % 2 == 0 ? 100f : 0f);
+            car.Transform.Position = new Vector3(0f, 30f, n % 2 == 0 ? city.PartSize : 0f);
             for (var f = 0; f < 30; f++)
             {
                 session.Step(0.02f);

@@ -56,6 +56,10 @@ internal static class TemplateJson
         {
             comps.Add($"{{ \"type\": \"BoxCollider\", \"Center\": {Vec(box.Center)}, \"Size\": {Vec(box.Size)} }}");
         }
+        if (go.GetComponent<Wingwheel.Game.World.StreetCar>() is { } car)
+        {
+            comps.Add($"{{ \"type\": \"StreetCar\", \"lane\": {N(car.lane)}, \"speed\": {N(car.speed)}, \"phase\": {N(car.phase)}, \"corner\": {N(car.corner)} }}");
+        }
         if (comps.Count > 0)
         {
             sb.Append(", \"components\": [").Append(string.Join(", ", comps)).Append(']');

@@ -17,6 +17,7 @@ public static class PlayCommandLine
     [
         CliOption.Flag("--help", "print this list and exit", o => o.Help = true),
         CliOption.Flag("--version", "print \"Wingwheel <version>\" and exit", o => o.ShowVersion = true),
+        CliOption.Flag("--list-levels", "print one line per level (campaign tag, scene, level, title, time limit in seconds or 0; tab-separated) and exit", o => o.ListLevels = true),
         CliOption.Flag("--headless", "run without a window, on a fixed frame time", o => o.Headless = true),
         CliOption.Text("--scene", "N|NAME", "start in the scene with this build index or name (default 0, the main menu)", (o, v) => o.Scene = v),
         CliOption.Whole("--level", "N", -1, 9999, "the mission level the first scene is to play, one the scene has; -1 for none", (o, v) => o.Level = v),

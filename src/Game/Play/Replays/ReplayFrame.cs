@@ -13,6 +13,9 @@ public sealed class ReplayFrame
     /// <summary>Indices into the script's commands, in the order they ran.</summary>
     public List<int> Commands { get; } = [];
 
+    /// <summary>Kept runs the frame loaded for a ghost, so a replay flies the same ghost.</summary>
+    public List<Missions.GhostTrack> Ghosts { get; } = [];
+
     /// <summary>What the devices gave this frame; null in a run without devices.</summary>
     public RecognisedInput? Input { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
@@ -111,6 +112,13 @@ public static class ReplayReader
                 foreach (var c in commands.EnumerateArray())
                 {
                     f.Commands.Add(c.GetInt32());
+                }
+            }
+            if (o.TryGetProperty("g", out var ghosts))
+            {
+                foreach (var g in ghosts.EnumerateArray())
+                {
+                    f.Ghosts.Add(GhostTrack.Read(g));
                 }
             }
             if (Input(path, lineNumber, o, carry, ref haveInput) is { } input)

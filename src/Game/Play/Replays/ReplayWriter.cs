@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
@@ -31,7 +32,7 @@ public sealed class ReplayWriter : IDisposable
 
     public int Frames => _frames;
 
-    public void WriteFrame(float dt, float scaledDt, IReadOnlyList<int> commands, RecognisedInput? input)
+    public void WriteFrame(float dt, float scaledDt, IReadOnlyList<int> commands, RecognisedInput? input, IReadOnlyList<GhostTrack>? ghosts = null)
     {
         var w = _json;
         w.WriteStartObject();
@@ -49,6 +50,15 @@ public sealed class ReplayWriter : IDisposable
         if (input is not null)
         {
             WriteInput(w, input);
+        }
+        if (ghosts is { Count: > 0 })
+        {
+            w.WriteStartArray("g");
+            foreach (var g in ghosts)
+            {
+                g.Write(w);
+            }
+            w.WriteEndArray();
         }
         w.WriteEndObject();
         EndLine();

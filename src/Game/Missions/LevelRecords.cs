@@ -1,0 +1,48 @@
+using System.Globalization;
+using Wingwheel.Platform.Prefs;
+
+namespace Wingwheel.Game.Missions;
+
+/// <summary>
+/// Best completion times, stored per campaign and level under campaign tag + "best" + level (game seconds,
+/// counted from the level's first frame, so the intro panel's pause is not counted).
+/// </summary>
+public static class LevelRecords
+{
+    public static string Key(string tag, int level) => tag + "best" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The best time, or null when the level was never completed with a time kept.</summary>
+    public static float? Best(string tag, int level)
+    {
+        var key = Key(tag, level);
+        if (!Prefs.HasKey(key))
+        {
+            return null;
+        }
+        var t = Prefs.GetFloat(key, -1f);
+        return t >= 0f && float.IsFinite(t) ? t : null;
+    }
+
+    /// <summary>Keeps <paramref name="seconds"/> when it beats the stored time; the caller flushes.</summary>
+    public static void Record(string tag, int level, float seconds)
+    {
+        if (!(seconds >= 0f) || !float.IsFinite(seconds))
+        {
+            return;
+        }
+        var best = Best(tag, level);
+        if (best is null || seconds < best.Value)
+        {
+            Prefs.SetFloat(Key(tag, level), seconds);
+        }
+    }
+
+    /// <summary>A time as m:ss.t (for the level list).</summary>
+    public static string Format(float seconds)
+    {
+        var tenths = (int)MathF.Round(seconds * 10f);
+        var m = tenths / 600;
+        var s = tenths % 600 / 10f;
+        return m.ToString(CultureInfo.InvariantCulture) + ":" + s.ToString("00.0", CultureInfo.InvariantCulture);
+    }
+}
