@@ -14,5 +14,5 @@ run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet out/window-bench/Wingwheel
 for q in 0 1; do
   run "$short" "$q" | grep -E '^(quality|free flight|draw calls)'
 done
-dotnet out/window-bench/Wingwheel.WindowBench.dll headless 6000 | grep -v '^headless-shift='
+dotnet out/window-bench/Wingwheel.WindowBench.dll headless 9000 | grep -v '^headless-shift='
 run "$seconds" 2

@@ -22,7 +22,7 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "headless")
         {
-            return Headless(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6000);
+            return Headless(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9000);
         }
         var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 30f;
         var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
@@ -131,8 +131,8 @@ internal static class Program
             session.Step(0.02f);
             var dt = (float)Stopwatch.GetElapsedTime(t).TotalSeconds;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            // The first ten shifts warm the pools up.
-            if (f < 1000)
+            // The first thirty shifts warm the pools up.
+            if (f < 3000)
             {
                 continue;
             }

@@ -4,7 +4,10 @@ using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Vehicles;
 
-/// <summary>An aircraft's throttle, speed and height as on-screen read-outs; a text changes only when its shown number does.</summary>
+/// <summary>
+/// An aircraft's throttle, speed and height as on-screen read-outs. A text changes only when its shown number
+/// does, and the texts of numbers already shown are kept, so a steady flight builds no strings.
+/// </summary>
 public sealed class FlylayReadout : Behaviour
 {
     public Flylay? plane;
@@ -18,6 +21,11 @@ public sealed class FlylayReadout : Behaviour
     /// <summary>Altitude in metres.</summary>
     public Text? altitude;
 
+    private const int Cached = 4096;
+
+    private readonly string?[] _throttleTexts = new string?[Cached];
+    private readonly string?[] _speedTexts = new string?[Cached];
+    private readonly string?[] _altitudeTexts = new string?[Cached];
     private int _throttle = int.MinValue;
     private int _speed = int.MinValue;
     private int _altitude = int.MinValue;
@@ -28,19 +36,24 @@ public sealed class FlylayReadout : Behaviour
         {
             return;
         }
-        Show(throttle, plane.Throttle * 100f, ref _throttle, "{0} %");
-        Show(speed, plane.ForwardSpeed * 3.6f, ref _speed, "{0} km/h");
-        Show(altitude, plane.Altitude, ref _altitude, "{0} m");
+        Show(throttle, plane.Throttle * 100f, ref _throttle, _throttleTexts, "{0} %");
+        Show(speed, plane.ForwardSpeed * 3.6f, ref _speed, _speedTexts, "{0} km/h");
+        Show(altitude, plane.Altitude, ref _altitude, _altitudeTexts, "{0} m");
     }
 
-    private static void Show(Text? text, float value, ref int shown, string format)
+    private static void Show(Text? text, float value, ref int shown, string?[] texts, string format)
     {
-        var n = float.IsFinite(value) ? (int)MathF.Round(value) : 0;
+        var n = float.IsFinite(value) ? (int)MathF.Round(Math.Clamp(value, -1e6f, 1e6f)) : 0;
         if (text is null || n == shown)
         {
             return;
         }
         shown = n;
+        if ((uint)n < (uint)texts.Length)
+        {
+            text.Content = texts[n] ??= string.Format(CultureInfo.InvariantCulture, format, n);
+            return;
+        }
         text.Content = string.Format(CultureInfo.InvariantCulture, format, n);
     }
 }

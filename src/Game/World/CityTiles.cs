@@ -44,7 +44,14 @@ public static class CityTiles
     public static Material LampMaterial => s_lamp.Value;
 
     /// <summary>A tile of a kind from <see cref="Catalogue"/>, or "Start" (the first tile).</summary>
-    public static GameObject Build(string kind) => kind switch
+    public static GameObject Build(string kind)
+    {
+        var tile = Layout(kind);
+        tile.AddComponent<StaticBatch>();
+        return tile;
+    }
+
+    private static GameObject Layout(string kind) => kind switch
     {
         "Start" => Start(),
         "Downtown" => Downtown(),

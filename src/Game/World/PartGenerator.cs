@@ -30,7 +30,7 @@ public sealed class PartGenerator : Behaviour
     /// <summary>Tiles a template's pool keeps ready beyond those in use; filled one a frame while the block is still.</summary>
     public const int SpareTiles = 3;
 
-    /// <summary>Units of shift work done (a tile hidden or shown); a frame in which it grows did shift work.</summary>
+    /// <summary>Units of shift work done (a tile hidden, shown, or cloned as a spare); a frame in which it grows did shift work.</summary>
     public long WorkDone { get; private set; }
 
     /// <summary>Tiles still to be hidden or shown for the last shift.</summary>
@@ -149,6 +149,7 @@ public sealed class PartGenerator : Behaviour
             {
                 var tile = Instantiate(template);
                 tile.SetActive(false);
+                WorkDone++;
                 _templateOf[tile] = k;
                 _pools[k].Add(tile);
                 return;

@@ -54,8 +54,8 @@ public sealed class SceneLighting : Behaviour
     private static void SetGlow(float on)
     {
         on = Math.Clamp(on, 0f, 1f);
-        CityTiles.WindowMaterial.Emission = WindowGlow * (0.08f * on);
-        CityTiles.LitWindowMaterial.Emission = WindowGlow * (1.6f * on);
-        CityTiles.LampMaterial.Emission = LampGlow * on;
+        CityTiles.WindowMaterial.Emission = (WindowGlow * (0.08f * on)).WithAlpha(1f);
+        CityTiles.LitWindowMaterial.Emission = (WindowGlow * (1.6f * on)).WithAlpha(1f);
+        CityTiles.LampMaterial.Emission = (LampGlow * on).WithAlpha(1f);
     }
 }

@@ -78,6 +78,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn, and casting a shadow where the quality level has shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Casts its shadow but is not drawn itself (a static batch draws its look together with others).</summary>
+    public bool ShadowsOnly { get; set; }
+
     /// <summary>Drawn only at a quality detail level of at least this (0: always; 1+: windows, street marks).</summary>
     public int Detail { get; set; }
 

@@ -118,7 +118,7 @@ public sealed class RenderList
         }
         VisibleRenderers++;
         var distance = Vector3.Distance(centre, view.Position);
-        for (var s = 0; s < mesh.SubMeshCount; s++)
+        for (var s = 0; s < mesh.SubMeshCount && !r.ShadowsOnly; s++)
         {
             if (mesh.GetIndices(s).Length == 0)
             {

@@ -60,6 +60,10 @@ internal static class TemplateJson
         {
             comps.Add($"{{ \"type\": \"StreetCar\", \"lane\": {N(car.lane)}, \"speed\": {N(car.speed)}, \"phase\": {N(car.phase)}, \"corner\": {N(car.corner)} }}");
         }
+        if (go.GetComponent<Wingwheel.Game.World.StaticBatch>() is not null)
+        {
+            comps.Add("{ \"type\": \"StaticBatch\" }");
+        }
         if (comps.Count > 0)
         {
             sb.Append(", \"components\": [").Append(string.Join(", ", comps)).Append(']');
@@ -67,10 +71,20 @@ internal static class TemplateJson
         if (t.ChildCount > 0)
         {
             sb.Append(", \"children\": [\n");
+            // The batch a tile makes of its buildings is made when it is created, not written.
+            var batch = go.GetComponent<Wingwheel.Game.World.StaticBatch>()?.Combined;
+            var children = new List<GameObject>();
             for (var i = 0; i < t.ChildCount; i++)
             {
-                Object(sb, t.GetChild(i).GameObject, depth + 1, null);
-                sb.Append(i + 1 < t.ChildCount ? ",\n" : "\n");
+                if (t.GetChild(i).GameObject != batch)
+                {
+                    children.Add(t.GetChild(i).GameObject);
+                }
+            }
+            for (var i = 0; i < children.Count; i++)
+            {
+                Object(sb, children[i], depth + 1, null);
+                sb.Append(i + 1 < children.Count ? ",\n" : "\n");
             }
             sb.Append(pad).Append(']');
         }

@@ -223,6 +223,16 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void A_shadows_only_renderer_casts_its_shadow_but_is_not_drawn()
+    {
+        var r = Renderer("Merged away", new Vector3(0f, 0f, 30f));
+        r.ShadowsOnly = true;
+        _list.Build(_runtime, View(), 2, shadows: true);
+        Assert.Equal(0, _list.Opaque.Length);
+        Assert.Same(r, Assert.Single(_list.ShadowCasters.ToArray()).Renderer);
+    }
+
+    [Fact]
     public void Without_a_camera_nothing_is_listed()
     {
         Renderer("Box", new Vector3(0f, 0f, 10f));
