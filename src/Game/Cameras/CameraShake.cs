@@ -20,6 +20,9 @@ public sealed class CameraShake : Behaviour
     /// <summary>The offset applied in the previous frame, in the camera's own axes.</summary>
     public Vector3 lpos;
 
+    // A stream of its own: a camera effect must not change what the game's stream gives the world (tiles, fares).
+    private readonly GameRandom _random = new(7919);
+
     /// <summary>The shake that last ran its first frame; one of a scene that is gone counts as none.</summary>
     public static CameraShake? instance
     {
@@ -53,7 +56,7 @@ public sealed class CameraShake : Behaviour
             return;
         }
         var dt = Clock.DeltaTime;
-        var o = Rand.InsideUnitSphere * (shake * dt * 10f);
+        var o = _random.InsideUnitSphere() * (shake * dt * 10f);
         Transform.Translate(o - lpos, Space.Self);
         lpos = o;
         shake -= 1.5f * dt;

@@ -25,7 +25,7 @@ public sealed class LevelPilotTests(ITestOutputHelper output) : IDisposable
     /// Levels whose layout is being rebuilt for the pilot (the harbor's, on the flat map of before). A level
     /// leaves this list in the change that makes it pass; the list must only shrink.
     /// </summary>
-    private static readonly HashSet<(string Tag, int Level)> s_pending = [("harbor", 1), ("harbor", 2), ("harbor", 3), ("harbor", 5), ("harbor", 6), ("harbor", 7)];
+    private static readonly HashSet<(string Tag, int Level)> s_pending = [];
 
     public static TheoryData<string, string, int> Levels()
     {
