@@ -95,12 +95,14 @@ public sealed partial class DesktopHost
         }
         if (GlPreflight.Check() is string why)
         {
+            GlPreflight.Release();
             FatalMessage.Show(Title, NoWindow(why));
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        GlPreflight.Release();
         if (!Raylib.IsWindowReady())
         {
             FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));

@@ -24,7 +24,14 @@ internal static unsafe class GlPreflight
     [ThreadStatic]
     private static bool t_xError;
 
-    /// <summary>Null when a window can be tried; otherwise why it cannot, in a few words.</summary>
+    private static IntPtr s_display;
+    private static IntPtr s_closeDisplay;
+
+    /// <summary>
+    /// Null when a window can be tried; otherwise why it cannot, in a few words. The probe's connection to
+    /// the display stays open until <see cref="Release"/>: an X server with no clients left resets itself, and
+    /// a window opened during the reset fails.
+    /// </summary>
     public static string? Check()
     {
         if (!OperatingSystem.IsLinux())
@@ -115,7 +122,18 @@ internal static unsafe class GlPreflight
         }
         finally
         {
-            _ = closeDisplay(display);
+            s_display = display;
+            s_closeDisplay = (IntPtr)closeDisplay;
+        }
+    }
+
+    /// <summary>Closes the probe's display connection, once the window has its own.</summary>
+    public static void Release()
+    {
+        if (s_display != IntPtr.Zero)
+        {
+            _ = ((delegate* unmanaged<IntPtr, int>)s_closeDisplay)(s_display);
+            s_display = IntPtr.Zero;
         }
     }
 

@@ -45,6 +45,13 @@ public sealed class LevelManager : Behaviour
     [NonSerializedField]
     public bool done;
 
+    /// <summary>Level seconds the completed run took, and whether they beat the kept best (for the completion screen).</summary>
+    [NonSerializedField]
+    public float completionTime;
+
+    [NonSerializedField]
+    public bool newBest;
+
     /// <summary>The level being played (1-based); the configured value counts only with <see cref="debug"/>.</summary>
     public int level = 1;
 
@@ -311,7 +318,8 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(1, flush: false);
         }
         Prefs.SetInt(key, 1);
-        LevelRecords.Record(LevelSelector.lvltag, level, Clock.Time - _startTime);
+        completionTime = Clock.Time - _startTime;
+        newBest = LevelRecords.Record(LevelSelector.lvltag, level, completionTime);
         Prefs.Flush();
     }
 

@@ -23,18 +23,20 @@ public static class LevelRecords
         return t >= 0f && float.IsFinite(t) ? t : null;
     }
 
-    /// <summary>Keeps <paramref name="seconds"/> when it beats the stored time; the caller flushes.</summary>
-    public static void Record(string tag, int level, float seconds)
+    /// <summary>Keeps <paramref name="seconds"/> when it beats the stored time; true when it did. The caller flushes.</summary>
+    public static bool Record(string tag, int level, float seconds)
     {
         if (!(seconds >= 0f) || !float.IsFinite(seconds))
         {
-            return;
+            return false;
         }
         var best = Best(tag, level);
         if (best is null || seconds < best.Value)
         {
             Prefs.SetFloat(Key(tag, level), seconds);
+            return true;
         }
+        return false;
     }
 
     /// <summary>A time as m:ss.t (for the level list).</summary>

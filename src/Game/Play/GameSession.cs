@@ -132,7 +132,7 @@ public sealed partial class GameSession : IDisposable
             RunDueCommands(Runtime.Clock.UnscaledTime + dt);
         }
         Runtime.Frame(dt);
-        _audio?.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
+        CaptureAudio();
         AfterFrameRecorded(dt);
         _framesRun++;
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
@@ -176,12 +176,43 @@ public sealed partial class GameSession : IDisposable
     /// <summary>The last trace object (with the preference store), and a flush of the store.</summary>
     public void Finish()
     {
-        _audio?.Dispose();
-        _audio = null;
+        CloseAudio();
         Runtime.Prefs.Flush();
         StopRecording();
         _trace?.Write(Runtime, last: true);
         _trace?.Flush();
+    }
+
+    private void CaptureAudio()
+    {
+        if (_audio is null)
+        {
+            return;
+        }
+        try
+        {
+            _audio.Frame(Runtime, Runtime.Clock.UnscaledDeltaTime);
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the sound file where it got to, not the game.
+            Errors?.WriteLine($"wingwheel: the audio file stopped: {e.Message}");
+            Platform.Diagnostics.Log.Write("audio-out: stopped (" + e.Message + ")");
+            CloseAudio();
+        }
+    }
+
+    private void CloseAudio()
+    {
+        try
+        {
+            _audio?.Dispose();
+        }
+        catch (IOException e)
+        {
+            Errors?.WriteLine($"wingwheel: the audio file could not be finished: {e.Message}");
+        }
+        _audio = null;
     }
 
     /// <summary>Without a limit: a second past the script's last command, or 10 s.</summary>

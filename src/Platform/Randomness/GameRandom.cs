@@ -9,8 +9,12 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => Reseed(seed);
 
+    /// <summary>The seed the source was last started from (shown to players, who can start a run with it).</summary>
+    public int Seed { get; private set; }
+
     public void Reseed(int seed)
     {
+        Seed = seed;
         // splitmix32 spreads the seed over the state; the state must not be all zero.
         var x = (uint)seed;
         _s0 = SplitMix(ref x);

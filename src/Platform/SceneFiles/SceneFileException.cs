@@ -4,7 +4,7 @@ namespace Wingwheel.Platform.SceneFiles;
 public sealed class SceneFileException : Exception
 {
     public SceneFileException(string file, int line, string problem, Exception? inner = null)
-        : base($"{file}:{line}: {problem}", inner)
+        : base($"{file}:{line}: {problem.ReplaceLineEndings(" ")}", inner)
     {
         File = file;
         Line = line;

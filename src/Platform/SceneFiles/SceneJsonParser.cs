@@ -51,7 +51,9 @@ internal static class SceneJsonParser
             {
                 message = message[..cut];
             }
-            throw new SceneFileException(file, line, $"bad JSON: {message}", e);
+            // One line: file, line, column and what is wrong (the reader's own message runs on with positions).
+            var column = (int)(e.BytePositionInLine ?? 0) + 1;
+            throw new SceneFileException(file, line, $"column {column}: bad JSON: {message.ReplaceLineEndings(" ").Trim()}", e);
         }
     }
 

@@ -10,6 +10,7 @@ internal sealed class SpecReader(SceneFileLoader loader)
         ["name", "template", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "note"];
 
     private readonly List<string> _templateStack = [];
+    private int _objects;
 
     public List<ObjectSpec> ReadScene(SceneJsonValue file)
     {
@@ -73,6 +74,10 @@ internal sealed class SpecReader(SceneFileLoader loader)
             {
                 throw template.Error($"template cycle: {string.Join(" -> ", _templateStack)} -> {templateName}");
             }
+            if (_templateStack.Count >= ContentLimits.MaxTemplateDepth)
+            {
+                throw template.Error($"templates are placed more than {ContentLimits.MaxTemplateDepth} deep inside templates ({_templateStack[0]} -> {_templateStack[1]} -> ... -> {_templateStack[^1]} -> {templateName})");
+            }
             var json = loader.TemplateJson(templateName, template);
             _templateStack.Add(templateName);
             try
@@ -92,6 +97,11 @@ internal sealed class SpecReader(SceneFileLoader loader)
         {
             name ??= defaultName ?? throw entry.Error("an object entry needs a \"name\" (or a \"template\")");
             spec = new ObjectSpec(name, entry.File, entry.Line) { Parent = parent };
+            // Templates placed several times in templates multiply: stop long before memory or time runs out.
+            if (++_objects > ContentLimits.MaxObjects)
+            {
+                throw entry.Error($"the file expands to more than {ContentLimits.MaxObjects} objects (templates placed many times inside templates?)");
+            }
         }
         fileRoot ??= spec;
         ReadPose(entry, spec);
@@ -130,6 +140,7 @@ internal sealed class SpecReader(SceneFileLoader loader)
         if (entry.Get("position") is { } position)
         {
             spec.Position = ValueCompiler.Vector3Of(position, where with { Field = "position" });
+            ContentLimits.CheckPosition(spec.Position, position, where with { Field = "position" });
         }
         if (entry.Get("rotation") is { } rotation)
         {
@@ -138,6 +149,7 @@ internal sealed class SpecReader(SceneFileLoader loader)
         if (entry.Get("scale") is { } scale)
         {
             spec.Scale = ValueCompiler.Vector3Of(scale, where with { Field = "scale" });
+            ContentLimits.CheckScale(spec.Scale, scale, where with { Field = "scale" });
         }
     }
 

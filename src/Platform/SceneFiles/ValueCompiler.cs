@@ -54,7 +54,12 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
                 throw new SceneFileException(p.Value.File, p.Line,
                     $"{c.Type.Name} has no field '{p.Name}' that a scene can set{(near is null ? "" : $" (did you mean '{near}'?)")} (on '{c.Owner.Path}')");
             }
-            c.Assignments.Add((member, p.Line, CompileValue(p.Value, SceneMembers.TypeOf(member), c.FileRoot, where)));
+            var value = CompileValue(p.Value, SceneMembers.TypeOf(member), c.FileRoot, where);
+            if (SceneMembers.TypeOf(member) is var t && (t == typeof(float) || t == typeof(Vector3)))
+            {
+                ContentLimits.CheckPhysicsValue(c.Type, member.Name, value(new BuildContext(false)), p.Value, where);
+            }
+            c.Assignments.Add((member, p.Line, value));
         }
     }
 

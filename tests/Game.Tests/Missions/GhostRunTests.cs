@@ -61,6 +61,18 @@ public sealed class GhostRunTests : IDisposable
     }
 
     [Fact]
+    public void The_completion_screen_says_whether_the_run_beat_the_best_time()
+    {
+        static string? TimeText(List<JsonElement> trace) => trace[^1].GetProperty("texts").EnumerateArray()
+            .Select(static t => t.GetString()!).FirstOrDefault(static t => t.StartsWith("New best time!", StringComparison.Ordinal) || t.StartsWith("Time ", StringComparison.Ordinal));
+        var first = TimeText(Run());
+        Assert.StartsWith("New best time! ", first);
+        var run = first!["New best time! ".Length..];
+        // The same inputs take the same time, which does not beat it.
+        Assert.Equal($"Time {run}  ·  best {run}", TimeText(Run()));
+    }
+
+    [Fact]
     public void A_damaged_kept_run_costs_the_ghost_not_the_level()
     {
         Run();

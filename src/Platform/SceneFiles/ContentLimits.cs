@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Wingwheel.Platform.SceneFiles;
+
+/// <summary>
+/// Bounds on what a scene file may ask for, checked when it is read: values the physics engine cannot take,
+/// and nesting that would never finish expanding, are refused there with the file, line and field.
+/// </summary>
+public static class ContentLimits
+{
+    /// <summary>Largest distance of an object from the origin along any axis, in metres.</summary>
+    public const float MaxCoordinate = 1_000_000f;
+
+    /// <summary>Largest scale factor along any axis.</summary>
+    public const float MaxScale = 100_000f;
+
+    /// <summary>Largest number, by size, in any field of a physics component (sizes, centres, radii in metres; masses in kilograms; springs).</summary>
+    public const float MaxPhysicsValue = 1_000_000f;
+
+    /// <summary>How deep templates may be placed inside templates.</summary>
+    public const int MaxTemplateDepth = 32;
+
+    /// <summary>Objects one scene or template may expand to.</summary>
+    public const int MaxObjects = 50_000;
+
+    internal static void CheckPosition(Vector3 v, SceneJsonValue at, Where where) => Check(v, MaxCoordinate, "a position", V(v), at, where);
+
+    internal static void CheckScale(Vector3 v, SceneJsonValue at, Where where) => Check(v, MaxScale, "a scale", V(v), at, where);
+
+    /// <summary>Numbers and vectors given to physics components (the engine refuses shapes and masses it cannot hold).</summary>
+    internal static void CheckPhysicsValue(Type component, string member, object? value, SceneJsonValue at, Where where)
+    {
+        if (component.Namespace != typeof(Physics.Collider).Namespace)
+        {
+            return;
+        }
+        switch (value)
+        {
+            case float f:
+                Check(new Vector3(f, 0f, 0f), MaxPhysicsValue, "a physics value", F(f), at, where);
+                if (member == nameof(Physics.Rigidbody.Mass) && !(f > 0f))
+                {
+                    throw where.Error(at, $"a mass is more than 0 kg, not {F(f)}");
+                }
+                break;
+            case Vector3 v:
+                Check(v, MaxPhysicsValue, "a physics value", V(v), at, where);
+                break;
+        }
+    }
+
+    private static void Check(Vector3 v, float limit, string what, string shown, SceneJsonValue at, Where where)
+    {
+        if (!(MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit))
+        {
+            throw where.Error(at, $"{what} is at most {F(limit)} by size along each axis, not {shown}");
+        }
+    }
+
+    private static string F(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
+
+    private static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+}
