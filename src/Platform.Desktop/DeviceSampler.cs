@@ -35,15 +35,18 @@ internal sealed class DeviceSampler
         s.MouseDelta = Raylib.GetMouseDelta();
         s.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
         s.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.MouseLeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         foreach (var (key, rk) in s_keys)
         {
             s.Held[(int)key] = Raylib.IsKeyDown(rk);
+            s.Pressed[(int)key] = Raylib.IsKeyPressed(rk);
         }
         var pad = Raylib.IsGamepadAvailable(Pad);
         s.PadConnected = pad;
         foreach (var (key, button) in s_buttons)
         {
             s.Held[(int)key] = pad && Raylib.IsGamepadButtonDown(Pad, button);
+            s.Pressed[(int)key] = pad && Raylib.IsGamepadButtonPressed(Pad, button);
         }
         if (pad)
         {

@@ -45,6 +45,9 @@ public sealed class LookSteer : Behaviour
 
     protected override void Start() => _body = car?.GetComponent<Rigidbody>();
 
+    /// <summary>Forgets the correction built up so far (the car was put somewhere else, at rest).</summary>
+    public void Restart() => _sum = 0f;
+
     protected override void Update()
     {
         var parent = Transform.Parent;

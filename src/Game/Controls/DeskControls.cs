@@ -1,3 +1,4 @@
+using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
@@ -22,6 +23,7 @@ public sealed class DeskControls : Behaviour
     private static readonly HashSet<string> s_playScreens = new(StringComparer.Ordinal) { "carinput" };
 
     private readonly PlayerRescue _rescue = new();
+    private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
 
     /// <summary>The one in this runtime, or null.</summary>
@@ -40,6 +42,9 @@ public sealed class DeskControls : Behaviour
     }
 
     protected override void Awake() => _help = HelpOverlay.Build();
+
+    // The look preferences may have changed on an options screen; each scene starts with the stored ones.
+    protected override void OnLevelWasLoaded(int level) => ControlScheme.Apply(EngineRuntime.Current);
 
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
@@ -102,8 +107,15 @@ public sealed class DeskControls : Behaviour
         if (ControlScheme.Pressed(ControlAction.Reset))
         {
             var yaw = _rescue.Reset(player, Clock.Time);
-            // The view turns with the car, so it does not steer straight back into the wall.
+            // The view turns with the car, so it does not steer straight back into the wall, and the steering
+            // help starts afresh.
             rt.Viewer.HeadRotation = Rotation.Euler(0f, yaw, 0f);
+            _steers.Clear();
+            rt.FindObjectsOfType(_steers);
+            foreach (var s in _steers)
+            {
+                s.Restart();
+            }
         }
     }
 

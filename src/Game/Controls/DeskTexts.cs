@@ -76,10 +76,10 @@ public static class DeskTexts
         ["key.GamepadRightTrigger"] = "right trigger",
         ["key.GamepadBack"] = "Back",
         ["key.GamepadStart"] = "Start",
-        ["key.GamepadUp"] = "d-pad up",
-        ["key.GamepadDown"] = "d-pad down",
-        ["key.GamepadLeft"] = "d-pad left",
-        ["key.GamepadRight"] = "d-pad right",
+        ["key.GamepadUp"] = "d-pad \u2191",
+        ["key.GamepadDown"] = "d-pad \u2193",
+        ["key.GamepadLeft"] = "d-pad \u2190",
+        ["key.GamepadRight"] = "d-pad \u2192",
     };
 
     private static Dictionary<string, string> s_table = s_english;

@@ -12,7 +12,7 @@ namespace Wingwheel.Game.Controls;
 public sealed class HelpOverlay
 {
     private const float RowHeight = 50f;
-    private static readonly float[] s_columns = [330f, 640f, 500f, 300f];
+    private static readonly float[] s_columns = [320f, 600f, 520f, 340f];
     private static readonly Color s_ink = new(0.93f, 0.95f, 1f);
     private static readonly Color s_dim = new(0.62f, 0.68f, 0.8f);
     private static readonly Color s_accent = new(1f, 0.56f, 0.12f);
@@ -36,7 +36,7 @@ public sealed class HelpOverlay
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortOrder = 100;
         var hint = Label(root.Transform, "Hint", DeskTexts.Get("help.hint"), 22f, new Color(1f, 1f, 1f, 0.6f), TextAnchor.LowerRight, false);
-        Place(hint, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 16f), new Vector2(400f, 34f));
+        Place(hint, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(400f, 34f), new Vector2(1f, 0f));
         var table = new GameObject("Table");
         table.Transform.SetParent(root.Transform, false);
         table.AddComponent<RectTransform>();
@@ -156,7 +156,7 @@ public sealed class HelpOverlay
                 parts.Add(DeskTexts.KeyName(k));
             }
         }
-        return parts.Count == 0 ? DeskTexts.Get("none") : string.Join(", ", parts);
+        return parts.Count == 0 ? DeskTexts.Get("none") : string.Join(" ", parts);
     }
 
     private static string Pad(ControlBinding b)
@@ -189,6 +189,6 @@ public sealed class HelpOverlay
         return go;
     }
 
-    private static void Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size) =>
-        go.GetComponent<RectTransform>()!.Set(anchorMin, anchorMax, new Vector2(0.5f, 0.5f), position, size);
+    private static void Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        go.GetComponent<RectTransform>()!.Set(anchorMin, anchorMax, pivot ?? new Vector2(0.5f, 0.5f), position, size);
 }

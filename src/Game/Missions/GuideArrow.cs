@@ -18,11 +18,14 @@ public sealed class GuideArrow : Behaviour
     /// <summary>Height above the car, metres.</summary>
     public float above = 1.2f;
 
+    /// <summary>Closer than this (horizontally) the objective is in plain view and the chevron goes.</summary>
+    public float hideWithin = 10f;
+
     protected override void Update()
     {
         var player = CurrentObjective.Player;
         var objective = default(Objective);
-        var shown = player is not null && CurrentObjective.TryGet(out objective);
+        var shown = player is not null && CurrentObjective.TryGet(out objective) && !Near(player, objective.Position);
         if (chevron is not null && chevron.ActiveSelf != shown)
         {
             chevron.SetActive(shown);
@@ -42,5 +45,11 @@ public sealed class GuideArrow : Behaviour
         {
             Transform.LookAt(objective.Position, Vector3.UnitY);
         }
+    }
+
+    private bool Near(GameObject player, Vector3 at)
+    {
+        var d = at - player.Transform.Position;
+        return d.X * d.X + d.Z * d.Z < hideWithin * hideWithin && MathF.Abs(d.Y) < hideWithin;
     }
 }

@@ -7,10 +7,12 @@ namespace Wingwheel.Game.Missions;
 
 /// <summary>
 /// Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left, the
-/// current objective (where the guiding arrow points, or null) and the level's wings instruction.
+/// current objective (where the guiding arrow points, or null) the level's wings instruction and the route gates passed.
 /// </summary>
 public sealed class LevelTraceSection : ITraceSection
 {
+    private readonly List<WaypointTask> _routes = [];
+
     public void WriteTop(Utf8JsonWriter w)
     {
         var m = LevelManager.Live;
@@ -24,6 +26,15 @@ public sealed class LevelTraceSection : ITraceSection
         w.WriteBoolean("complete", m.HasCompleted);
         w.WriteBoolean("failed", m.HasFailed);
         w.WriteNumber("tasks", m.tasks.Count);
+        // Gates passed on the level's routes so far.
+        _routes.Clear();
+        Platform.Engine.EngineRuntime.Current.FindObjectsOfType(_routes);
+        var gates = 0;
+        foreach (var r in _routes)
+        {
+            gates += r.curr;
+        }
+        w.WriteNumber("gates", gates);
         var gm = GameManager.instance;
         var player = gm is not null && !gm.IsDestroyed ? gm.player : null;
         if (LevelObjective.TryFind(m, player, out var o))

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Wingwheel.Platform.Animation;
+using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
@@ -56,16 +58,16 @@ public sealed class TaxiTaskHelper : Behaviour
         var passenger = task.adam;
         if (passenger is not null && Alive(passenger))
         {
+            // Upright on the stop's ground beside the car's door, facing the car: a passenger placed at
+            // the car's centre stood in it, and one turned to look at a collider above its feet tipped over.
+            PlaceBeside(passenger, body);
             if (task.inside)
             {
                 passenger.GetComponentInChildren<Animator>()?.SetTrigger("JumpIn");
-                passenger.Transform.LookAt(other.Transform.Position, System.Numerics.Vector3.UnitY);
             }
             else
             {
                 passenger.SetActive(true);
-                passenger.Transform.Position = body.Position + System.Numerics.Vector3.UnitY;
-                passenger.Transform.Rotation = System.Numerics.Quaternion.Identity;
                 passenger.GetComponentInChildren<Animator>()?.SetTrigger("JumpOut");
             }
         }
@@ -74,5 +76,21 @@ public sealed class TaxiTaskHelper : Behaviour
             body.Constraints = RigidbodyConstraints.None;
             task.SetWaypoint();
         }
+    }
+
+    /// <summary>Metres from the car's centre line to where a passenger stands.</summary>
+    public const float Beside = 2.4f;
+
+    /// <summary>Stands the passenger on the stop's ground at the car's right side, turned (about the vertical only) to face it.</summary>
+    public void PlaceBeside(GameObject passenger, Rigidbody car)
+    {
+        var ground = task?.waypoint is { } marker ? marker.Transform.Position.Y : car.Position.Y;
+        var right = car.Transform.Right;
+        var side = new Vector3(right.X, 0f, right.Z);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var at = car.Position + side * Beside;
+        at.Y = ground;
+        passenger.Transform.Position = at;
+        passenger.Transform.Rotation = Rotation.Euler(0f, MathF.Atan2(-side.X, -side.Z) * GameMath.Rad2Deg, 0f);
     }
 }

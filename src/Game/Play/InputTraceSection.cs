@@ -1,12 +1,14 @@
 using System.Text.Json;
+using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Play;
 
-/// <summary>The devices' state ("input": mouse captured, resets done) and every visible interface text in draw order ("texts").</summary>
+/// <summary>
+/// The devices' state ("input": mouse captured, resets done) and the camera rig's view ("view": chase or cockpit).
+/// </summary>
 public sealed class InputTraceSection : ITraceSection
 {
     public void WriteTop(Utf8JsonWriter w)
@@ -17,15 +19,15 @@ public sealed class InputTraceSection : ITraceSection
         w.WriteBoolean("captured", rt.Input.Captured);
         w.WriteNumber("resets", desk?.Resets ?? 0);
         w.WriteEndObject();
-        w.WriteStartArray("texts");
-        foreach (var c in rt.Ui.DrawList.Commands)
+        var cam = TestCam.instace;
+        if (cam is null || cam.IsDestroyed)
         {
-            if (c.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(c.Text))
-            {
-                w.WriteStringValue(c.Text);
-            }
+            w.WriteNull("view");
         }
-        w.WriteEndArray();
+        else
+        {
+            w.WriteString("view", cam.mode == CameraMode.fperson ? "cockpit" : "chase");
+        }
     }
 
     public void WritePlayer(Utf8JsonWriter w, GameObject player)

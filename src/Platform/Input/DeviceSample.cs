@@ -28,8 +28,14 @@ public sealed class DeviceSample
 
     public bool MouseRight { get; set; }
 
+    /// <summary>The left button went down since the last sample (a click shorter than a frame is held in neither).</summary>
+    public bool MouseLeftPressed { get; set; }
+
     /// <summary>Keys and gamepad buttons held, indexed by <see cref="Key"/>.</summary>
     public bool[] Held { get; } = new bool[KeyCount];
+
+    /// <summary>Keys and buttons that went down since the last sample, held now or not (a quick tap).</summary>
+    public bool[] Pressed { get; } = new bool[KeyCount];
 
     public bool PadConnected { get; set; }
 
@@ -48,6 +54,9 @@ public sealed class DeviceSample
 
     public void Hold(Key key, bool down = true) => Held[(int)key] = down;
 
+    /// <summary>A press and release within one frame.</summary>
+    public void Tap(Key key) => Pressed[(int)key] = true;
+
     /// <summary>Copies every value from another sample (the recogniser keeps the previous frame's).</summary>
     public void CopyFrom(DeviceSample other)
     {
@@ -58,7 +67,9 @@ public sealed class DeviceSample
         MouseDelta = other.MouseDelta;
         MouseLeft = other.MouseLeft;
         MouseRight = other.MouseRight;
+        MouseLeftPressed = other.MouseLeftPressed;
         Array.Copy(other.Held, Held, KeyCount);
+        Array.Copy(other.Pressed, Pressed, KeyCount);
         PadConnected = other.PadConnected;
         LeftStick = other.LeftStick;
         RightStick = other.RightStick;

@@ -31,6 +31,7 @@ public sealed class InputRecogniser
     private readonly DeviceSample _last = new();
     private readonly bool[] _held = new bool[DeviceSample.KeyCount];
     private readonly bool[] _wasHeld = new bool[DeviceSample.KeyCount];
+    private readonly bool[] _pressed = new bool[DeviceSample.KeyCount];
     private readonly float[] _lastPress = new float[DeviceSample.KeyCount];
     private bool _started;
     private bool _captured;
@@ -71,8 +72,12 @@ public sealed class InputRecogniser
         Array.Copy(s.Held, _held, _held.Length);
         _held[(int)Key.GamepadLeftTrigger] = s.PadConnected && s.LeftTrigger > TriggerDown;
         _held[(int)Key.GamepadRightTrigger] = s.PadConnected && s.RightTrigger > TriggerDown;
+        for (var i = 0; i < _held.Length; i++)
+        {
+            _pressed[i] = s.Pressed[i] || (_held[i] && !_wasHeld[i]);
+        }
 
-        var leftPressed = s.MouseLeft && !_last.MouseLeft;
+        var leftPressed = s.MouseLeftPressed || (s.MouseLeft && !_last.MouseLeft);
 
         // Capture: let go on focus loss or when there is nothing to steer; taken by a click into the view.
         if (_captured && (!s.Focused || !steering || !MayCapture))
@@ -95,6 +100,12 @@ public sealed class InputRecogniser
             _swallowLeft = false;
         }
         var touch = (_captured && s.MouseLeft && !_swallowLeft) || bindings.AnyHeld(ViewerControl.Touch, _held);
+        if (!touch && !_touch && Pressed(bindings[ViewerControl.Touch]))
+        {
+            // Pressed and let go within the frame: still a touch.
+            result.Viewer.Add(ViewerSignal.Press);
+            result.Viewer.Add(ViewerSignal.Release);
+        }
         if (touch != _touch)
         {
             _touch = touch;
@@ -120,7 +131,7 @@ public sealed class InputRecogniser
         }
         foreach (var k in bindings[ViewerControl.DoublePress])
         {
-            if (_held[(int)k] && !_wasHeld[(int)k])
+            if (_pressed[(int)k])
             {
                 if (s.Time - _lastPress[(int)k] <= DoubleWindow)
                 {
@@ -219,7 +230,10 @@ public sealed class InputRecogniser
         for (var i = 1; i < _held.Length; i++)
         {
             var down = _held[i];
-            if (down == _wasHeld[i])
+            var was = _wasHeld[i];
+            // A press since the last sample counts even when the key is up again (a tap within a frame).
+            var press = s.Pressed[i] || (down && !was);
+            if (!press && down == was)
             {
                 continue;
             }
@@ -228,18 +242,37 @@ public sealed class InputRecogniser
             {
                 // While steering the desk's Escape pauses (and lets the mouse go); over a screen it is the back
                 // key. Its release goes where its press went.
-                if (down)
+                if (was)
+                {
+                    result.Keys.Add((_escapeAs, false));
+                }
+                if (press)
                 {
                     _escapeAs = steering ? Key.Pause : Key.Escape;
                     if (steering)
                     {
                         _captured = false;
                     }
+                    result.Keys.Add((_escapeAs, true));
+                    if (!down)
+                    {
+                        result.Keys.Add((_escapeAs, false));
+                    }
                 }
-                result.Keys.Add((_escapeAs, down));
                 continue;
             }
-            result.Keys.Add((key, down));
+            if (was && press)
+            {
+                result.Keys.Add((key, false));
+            }
+            if (press)
+            {
+                result.Keys.Add((key, true));
+            }
+            if (!down && (press || was))
+            {
+                result.Keys.Add((key, false));
+            }
         }
     }
 
@@ -247,7 +280,7 @@ public sealed class InputRecogniser
     {
         foreach (var k in keys)
         {
-            if (_held[(int)k] && !_wasHeld[(int)k])
+            if (_pressed[(int)k])
             {
                 return true;
             }

@@ -65,6 +65,11 @@ public sealed class LookSteerTests : IDisposable
         var rig = GameObject.Find("Rig")!.Transform;
         var heading = new Vector3(MathF.Sin(yaw * GameMath.Deg2Rad), 0f, MathF.Cos(yaw * GameMath.Deg2Rad));
         var gate = heading * distance + new Vector3(0f, height, 0f);
+        // At rest with the wings out.
+        for (var t = 0f; t < 2.5f; t += Dt)
+        {
+            _rt.Frame(Dt);
+        }
         _rt.Viewer.QueuePress();
         var lastSide = Vector3.Dot(car.Transform.Position - gate, heading);
         var sb = new System.Text.StringBuilder();
@@ -75,7 +80,8 @@ public sealed class LookSteerTests : IDisposable
             var p = car.Transform.Position;
             if (((int)(t / Dt)) % 50 == 0)
             {
-                sb.Append(CultureInfo.InvariantCulture, $"t{t:0} p({p.X:0},{p.Y:0},{p.Z:0}) ");
+                var ls = GameObject.Find("Rig/Target")!.GetComponent<Wingwheel.Game.Cameras.LookSteer>()!;
+                sb.Append(CultureInfo.InvariantCulture, $"t{t:0} p({p.X:0},{p.Y:0},{p.Z:0}) pitch {ls.pitch:0} ");
             }
             var side = Vector3.Dot(p - gate, heading);
             if (lastSide < 0f && side >= 0f)
@@ -101,7 +107,9 @@ public sealed class LookSteerTests : IDisposable
     [InlineData(20f, 150f, 60f)]
     [InlineData(40f, 60f, 0f)]
     [InlineData(40f, 300f, 30f)]
+    [InlineData(80f, 40f, 0f)]
     [InlineData(80f, 20f, 0f)]
+    [InlineData(60f, 20f, 0f)]
     [InlineData(80f, 60f, 20f)]
     [InlineData(80f, 150f, 30f)]
     [InlineData(80f, 300f, -45f)]

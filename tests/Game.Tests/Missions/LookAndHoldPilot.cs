@@ -32,7 +32,7 @@ internal sealed class LookAndHoldPilot(EngineRuntime runtime)
     {
         var m = LevelManager.Live;
         var gm = GameManager.instance;
-        if (m is null || gm is null || gm.paused)
+        if (gm is null || gm.paused)
         {
             return;
         }
@@ -42,8 +42,8 @@ internal sealed class LookAndHoldPilot(EngineRuntime runtime)
         {
             return;
         }
-        SetWings(m, car);
-        if (!LevelObjective.TryFind(m, player, out var o))
+        SetWings(m is null || m.LevelObject is null ? Wings : LevelInfo.Of(m.LevelObject)?.wings, car);
+        if (!CurrentObjective.TryGet(out var o))
         {
             Last = null;
             Throttle(false);
@@ -59,9 +59,11 @@ internal sealed class LookAndHoldPilot(EngineRuntime runtime)
         Throttle(!(o.Stop && flat.Length() < MathF.Max(StopRadius, coast)));
     }
 
-    private void SetWings(LevelManager m, FlyingCar car)
+    /// <summary>The wings to set where no level says (the taxi): null leaves them as they are.</summary>
+    public bool? Wings { get; init; }
+
+    private void SetWings(bool? wanted, FlyingCar car)
     {
-        var wanted = m.LevelObject is null ? null : LevelInfo.Of(m.LevelObject)?.wings;
         if (wanted is null || _wingsAsked || !UiInput.Idle)
         {
             return;

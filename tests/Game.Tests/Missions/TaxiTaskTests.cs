@@ -189,9 +189,9 @@ public sealed class TaxiTaskTests
         Contact.Enter(_stop, _car);
         Contact.Stay(_stop, _car);
         Assert.Equal(RigidbodyConstraints.FreezeAll, _body.Constraints);
-        // The passenger turns to the car before boarding.
+        // The passenger stands beside the car and turns to it before boarding, upright.
         var person = _task.adam!.Transform;
-        Assert.Equal(Contact.Round(Vector3.Normalize(_car.Transform.Position - person.Position)), Contact.Round(person.Forward));
+        AssertBesideTheCar(person);
         var placed = _task.currtime;
         Stay(seconds: 1.9f);
         Assert.True(_task.inside);
@@ -219,9 +219,9 @@ public sealed class TaxiTaskTests
         RunTo(pickup + 60f);
         Contact.Enter(_stop, _car);
         Contact.Stay(_stop, _car);
-        // The passenger steps out beside the car.
+        // The passenger steps out upright beside the car, on the stop's ground (not through its roof).
         Assert.True(rider.ActiveSelf);
-        Assert.Equal(_body.Position + Vector3.UnitY, rider.Transform.Position);
+        AssertBesideTheCar(rider.Transform);
         Assert.Contains("JumpOut", rider.GetComponent<Animator>()!.FiredTriggers);
         Serve();
 
@@ -291,5 +291,15 @@ public sealed class TaxiTaskTests
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform);
         return go.AddComponent<Text>();
+    }
+
+    private void AssertBesideTheCar(Transform person)
+    {
+        var off = person.Position - _body.Position;
+        Assert.Equal(_task.waypoint!.Transform.Position.Y, person.Position.Y, 3);
+        Assert.Equal(TaxiTaskHelper.Beside, new Vector2(off.X, off.Z).Length(), 3);
+        Assert.Equal(1f, person.Up.Y, 3);
+        var toCar = Vector3.Normalize(new Vector3(-off.X, 0f, -off.Z));
+        Assert.Equal(Contact.Round(toCar), Contact.Round(person.Forward));
     }
 }

@@ -36,6 +36,8 @@ public sealed class InputRecogniserTests
         _s.Dt = 1f / 60f;
         _s.MouseDelta = delta;
         _r.Recognise(_s, steering, _b, _out);
+        Array.Clear(_s.Pressed);
+        _s.MouseLeftPressed = false;
         return _out;
     }
 
@@ -210,6 +212,21 @@ public sealed class InputRecogniserTests
         r = Frame();
         Assert.Contains((Key.GamepadRightTrigger, true), r.Keys);
         Assert.Empty(r.Viewer);
+    }
+
+    [Fact]
+    public void Presses_shorter_than_a_frame_still_count()
+    {
+        _s.Tap(Key.G);
+        Assert.Equal([(Key.G, true), (Key.G, false)], Frame().Keys);
+        _s.Tap(Key.Space);
+        Assert.Equal([ViewerSignal.Press, ViewerSignal.Release], Frame().Viewer);
+        _s.Tap(Key.Escape);
+        Assert.Equal([(Key.Pause, true), (Key.Pause, false)], Frame().Keys);
+        _s.MouseLeftPressed = true;
+        Assert.True(Frame().Captured);
+        _s.Tap(Key.C);
+        Assert.Equal([ViewerSignal.SwipeUp], Frame().Viewer);
     }
 
     [Fact]
