@@ -134,7 +134,6 @@ public sealed partial class DesktopHost
         Rlgl.SetClipPlanes(view.Near, view.Far * 1.25f);
         Raylib.BeginMode3D(SceneDrawer.ViewOf(view));
         _drawer!.Submit(list);
-        _drawer.DrawGlows(_runtime, view);
         Raylib.EndMode3D();
     }
 

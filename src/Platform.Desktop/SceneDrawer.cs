@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
 using GameColor = Wingwheel.Platform.Rendering.Color;
 using GameMaterial = Wingwheel.Platform.Rendering.Material;
@@ -137,11 +136,8 @@ internal sealed class SceneDrawer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        _glows.Draw(list, ViewOf(view));
     }
-
-    /// <summary>The lens-flare glows, after the list; call inside the same 3D mode as <see cref="Submit"/>.</summary>
-    public void DrawGlows(EngineRuntime runtime, in RenderView view) =>
-        _glows.Draw(runtime, ViewOf(view), view.Position, view.Forward, view.Far);
 
     private void DrawShadows(ReadOnlySpan<RenderItem> casters, Vector3 sun)
     {

@@ -41,6 +41,11 @@ public sealed class SaveNotice : Behaviour
         notice._prefs = runtime.Prefs;
         notice._label = label;
         notice._errors = errors;
+        if (runtime.Prefs.SetAsideMessage is string setAside)
+        {
+            // Progress the player had is gone from view: say where it went.
+            errors?.WriteLine($"wingwheel: {setAside}");
+        }
         runtime.Prefs.SaveProblemChanged += notice.Report;
         notice.Report(runtime.Prefs.SaveProblem);
         return notice;

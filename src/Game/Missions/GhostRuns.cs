@@ -16,7 +16,7 @@ namespace Wingwheel.Game.Missions;
 /// </summary>
 public sealed class GhostRuns : Behaviour
 {
-    private const float GhostAlpha = 0.35f;
+    private const float GhostAlpha = 0.45f;
 
     private LevelManager? _manager;
     private GhostTrack? _record;
@@ -186,8 +186,10 @@ public sealed class GhostRuns : Behaviour
             for (var i = 0; i < materials.Length; i++)
             {
                 see[i] = new Material(materials[i]) { Name = "Ghost", Blend = MaterialBlend.Transparent };
+                // Pale blue and faintly glowing, so it reads as a ghost by day and at night.
                 var c = see[i].Color;
-                see[i].Color = new Color(c.R * 0.6f + 0.4f, c.G * 0.6f + 0.4f, c.B * 0.6f + 0.4f, GhostAlpha);
+                see[i].Color = new Color(c.R * 0.4f + 0.33f, c.G * 0.4f + 0.5f, c.B * 0.4f + 0.6f, GhostAlpha);
+                see[i].Emission = new Color(0.12f, 0.22f, 0.32f, 1f);
             }
             copy.SharedMaterials = see;
         }

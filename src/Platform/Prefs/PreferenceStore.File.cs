@@ -188,11 +188,13 @@ public sealed partial class PreferenceStore
             else
                 File.Move(path, aside);
             _ = DirectorySync.Sync(Path.GetDirectoryName(path)!);
-            _log($"Preferences: {path} is damaged, {problem}; moved it to {Path.GetFileName(aside)} and starting with empty preferences.");
+            SetAsideMessage = $"Preferences: {path} is damaged, {problem}; moved it to {Path.GetFileName(aside)} and starting with empty preferences.";
+            _log(SetAsideMessage);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log($"Preferences: {path} is damaged, {problem}; could not move it aside ({e.Message}); starting with empty preferences.");
+            SetAsideMessage = $"Preferences: {path} is damaged, {problem}; could not move it aside ({e.Message}); starting with empty preferences.";
+            _log(SetAsideMessage);
             // Still there, it will refuse every write: say so now rather than at the first lost one.
             SetProblem($"{path} is in the way ({problem}) and cannot be moved");
         }

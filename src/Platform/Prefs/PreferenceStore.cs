@@ -24,6 +24,9 @@ public sealed partial class PreferenceStore
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>The log line of a store file found unusable at open and set aside (or left in the way), or null.</summary>
+    public string? SetAsideMessage { get; private set; }
+
     /// <summary>Store files written since the store was opened (each flush that wrote counts once).</summary>
     public int Writes { get; private set; }
 

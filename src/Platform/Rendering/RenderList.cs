@@ -16,6 +16,9 @@ public sealed class RenderList
     private static readonly Comparison<RenderItem> s_farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<LensFlare> _flares = [];
+    private RenderGlow[] _glows = new RenderGlow[16];
+    private int _glowCount;
     private RenderItem[] _opaque = new RenderItem[256];
     private RenderItem[] _transparent = new RenderItem[32];
     private RenderItem[] _shadows = new RenderItem[256];
@@ -48,6 +51,9 @@ public sealed class RenderList
     /// </summary>
     public ReadOnlySpan<RenderItem> ShadowCasters => _shadows.AsSpan(0, _shadowCount);
 
+    /// <summary>Lens-flare glows in view, drawn last: added onto the picture, hidden by nearer surfaces.</summary>
+    public ReadOnlySpan<RenderGlow> Glows => _glows.AsSpan(0, _glowCount);
+
     /// <summary>Renderers that passed every test (drawn), and those left out by the frustum, draw distance or detail.</summary>
     public int VisibleRenderers { get; private set; }
 
@@ -69,7 +75,7 @@ public sealed class RenderList
     /// <summary>Builds the list for a view with the given detail level and shadows.</summary>
     public void Build(EngineRuntime runtime, RenderView? view, int detailLevel, bool shadows)
     {
-        _opaqueCount = _transparentCount = _shadowCount = _batchCount = 0;
+        _opaqueCount = _transparentCount = _shadowCount = _batchCount = _glowCount = 0;
         VisibleRenderers = CulledRenderers = 0;
         Camera = null;
         HasView = view.HasValue;
@@ -85,6 +91,7 @@ public sealed class RenderList
             Add(r, v, detailLevel, shadows);
         }
         _renderers.Clear();
+        AddGlows(runtime, v);
         _opaque.AsSpan(0, _opaqueCount).Sort(s_byBatch);
         SortTransparent();
         MakeBatches();
@@ -179,6 +186,34 @@ public sealed class RenderList
         }
     }
 
+    private void AddGlows(EngineRuntime runtime, in RenderView view)
+    {
+        _flares.Clear();
+        runtime.FindObjectsOfType(_flares);
+        foreach (var f in _flares)
+        {
+            var b = Math.Clamp(f.Brightness, 0f, 1f);
+            if (!f.IsVisible || b <= 0f)
+            {
+                continue;
+            }
+            var p = f.Transform.Position;
+            // A brighter light also looks a little larger.
+            var size = f.Size * (0.6f + 0.4f * b);
+            if (!view.Sees(p, size / 2f))
+            {
+                continue;
+            }
+            if (_glowCount == _glows.Length)
+            {
+                Array.Resize(ref _glows, _glows.Length * 2);
+            }
+            var c = f.Color;
+            _glows[_glowCount++] = new RenderGlow(p, new Color(c.R * b, c.G * b, c.B * b), size, Vector3.Distance(p, view.Position));
+        }
+        _flares.Clear();
+    }
+
     /// <summary>Makes this list a copy of another (for drawing the same frame again).</summary>
     public void CopyFrom(RenderList other)
     {
@@ -186,6 +221,7 @@ public sealed class RenderList
         Copy(other._transparent, other._transparentCount, ref _transparent, out _transparentCount);
         Copy(other._shadows, other._shadowCount, ref _shadows, out _shadowCount);
         Copy(other._batches, other._batchCount, ref _batches, out _batchCount);
+        Copy(other._glows, other._glowCount, ref _glows, out _glowCount);
         View = other.View;
         HasView = other.HasView;
         Camera = other.Camera;

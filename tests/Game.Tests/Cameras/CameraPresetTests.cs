@@ -64,6 +64,29 @@ public sealed class CameraPresetTests
     }
 
     [Fact]
+    public void The_menu_camera_takes_the_pose_of_each_screen_shown_or_Default()
+    {
+        var poses = new GameObject("Poses").Transform;
+        var def = Child(poses, "Default", new Vector3(0f, 5f, 0f));
+        var campaigns = Child(poses, "Campaigns", new Vector3(3f, 8f, 1f));
+        var cam = new GameObject("Cam").AddComponent<StarterCam>();
+        cam.poses = poses;
+        cam.GameObject.AddComponent<MenuCameraPoses>();
+        var main = new GameObject("Main").AddComponent<Wingwheel.Game.Core.NavigationObject>();
+        main.key = "Main";
+        var other = new GameObject("Campaigns").AddComponent<Wingwheel.Game.Core.NavigationObject>();
+        other.key = "Campaigns";
+        Wingwheel.Game.Core.NavigationManager.current = main;
+        Frame();
+        Frame();
+        Assert.Same(def, cam.target);
+        Wingwheel.Game.Core.NavigationManager.current = other;
+        Frame();
+        Assert.Same(campaigns, cam.target);
+        Assert.Equal(3f, cam.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void The_instance_of_a_scene_that_is_gone_counts_as_none()
     {
         var cam = new GameObject("Cam").AddComponent<StarterCam>();

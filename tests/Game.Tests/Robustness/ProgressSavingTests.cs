@@ -38,6 +38,15 @@ public sealed class ProgressSavingTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_set_aside_at_start_is_told_on_the_error_output()
+    {
+        Directory.CreateDirectory(Path.Combine(PrefsDir, PreferenceStore.FileName));
+        using var run = new SessionHost("--prefs", PrefsDir);
+        var line = Assert.Single(run.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"wingwheel: Preferences: {Path.Combine(PrefsDir, PreferenceStore.FileName)} is damaged, it is a folder, not a file; moved it to ", line);
+    }
+
+    [Fact]
     public void While_writes_fail_the_player_sees_why_on_every_screen_until_a_write_succeeds()
     {
         using var run = new SessionHost("--prefs", PrefsDir);

@@ -36,6 +36,7 @@ public sealed class PreferenceStoreRobustnessTests : IDisposable
         Directory.CreateDirectory(Path.Combine(PrefsPath, "inner"));
         var store = OpenWithin(TimeSpan.FromSeconds(30));
         Assert.Contains("it is a folder, not a file", Assert.Single(_log));
+        Assert.Equal(_log[0], store.SetAsideMessage);
         Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(_dir, PreferenceStore.FileName + ".corrupt-*")) + "/inner"));
         AssertSavesAgain(store);
     }
