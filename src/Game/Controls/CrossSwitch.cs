@@ -1,4 +1,5 @@
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
@@ -60,7 +61,7 @@ public sealed class CrossSwitch : Behaviour, IPointerClickHandler
         }
         if (label is not null)
         {
-            label.Content = on ? onText : offText;
+            label.Content = XLocalization.Translate(on ? onText : offText);
         }
     }
 }

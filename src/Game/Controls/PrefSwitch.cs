@@ -1,3 +1,4 @@
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
@@ -82,7 +83,7 @@ public sealed class PrefSwitch : Behaviour, IPointerClickHandler
         }
         if (label is not null)
         {
-            label.Content = on ? onText : offText;
+            label.Content = XLocalization.Translate(on ? onText : offText);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
@@ -96,7 +97,7 @@ public sealed class Garage : Behaviour
         var index = Array.IndexOf(cars, car);
         if (title is not null && index < titles.Length)
         {
-            title.Content = titles[index];
+            title.Content = XLocalization.Translate(titles[index]);
         }
         foreach (var b in buttons)
         {

@@ -27,7 +27,6 @@ public sealed class ControlsRemap : Behaviour
     private static readonly Color s_cell = new(0.14f, 0.19f, 0.31f, 1f);
     private static readonly Color s_waiting = new(1f, 0.56f, 0.12f, 1f);
     private static readonly Color s_ink = new(0.93f, 0.95f, 1f, 1f);
-    private static readonly Color s_dim = new(0.62f, 0.68f, 0.8f, 1f);
 
     /// <summary>The container the rows are built in (its rectangle holds two columns of rows).</summary>
     public RectTransform? rows;
@@ -227,41 +226,64 @@ public sealed class ControlsRemap : Behaviour
 
     public static string ActionName(ControlAction action) => XLocalization.Translate("action." + action);
 
+    /// <summary>
+    /// Takes the rows the screen has (one child of <see cref="rows"/> per action, named after it, with
+    /// "Name", "Keys" and "Pad" children) and builds the ones it lacks, in the same places.
+    /// </summary>
     private void Build()
     {
         var table = ControlScheme.Bindings;
         var perColumn = (table.Count + 1) / 2;
         var size = rows!.Size;
         var columnWidth = size.X / 2f;
-        var header = XLocalization.Translate("controls.keyboard");
-        var padHeader = XLocalization.Translate("controls.gamepad");
-        for (var col = 0; col < 2; col++)
-        {
-            var x0 = -size.X / 2f + col * columnWidth;
-            var h1 = UiBuild.Child(rows.Transform, "Header" + col + "Keys", new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth * KeysAt, -RowHeight / 2f), new Vector2(columnWidth * CellWidth, RowHeight));
-            UiBuild.Label(h1, header, 22f, s_dim, TextAnchor.MiddleCenter, true);
-            var h2 = UiBuild.Child(rows.Transform, "Header" + col + "Pad", new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth * PadAt, -RowHeight / 2f), new Vector2(columnWidth * CellWidth, RowHeight));
-            UiBuild.Label(h2, padHeader, 22f, s_dim, TextAnchor.MiddleCenter, true);
-        }
         for (var i = 0; i < table.Count; i++)
         {
             var b = table[i];
-            var col = i / perColumn;
-            var x0 = -size.X / 2f + col * columnWidth;
-            var y = -RowHeight * (1.5f + i % perColumn);
-            var rowObject = UiBuild.Child(rows.Transform, b.Action.ToString(), new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth / 2f, y), new Vector2(columnWidth, RowHeight));
-            var name = UiBuild.Child(rowObject.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(columnWidth * 0.185f, 0f), new Vector2(columnWidth * 0.35f, RowHeight));
-            var nameText = UiBuild.Label(name, ActionName(b.Action), 26f, s_ink, TextAnchor.MiddleLeft);
-            var keys = UiBuild.Child(rowObject.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(columnWidth * KeysAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
-            var keysText = UiBuild.Box(keys, s_cell, "", 24f, s_ink);
-            var pad = UiBuild.Child(rowObject.Transform, "Pad", new Vector2(0f, 0.5f), new Vector2(columnWidth * PadAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
-            var padText = UiBuild.Box(pad, s_cell, "", 21f, s_ink);
-            var row = new Row(b, nameText, keys.GetComponent<Image>()!, keysText, pad.GetComponent<Image>()!, padText);
+            var row = Existing(b) ?? BuildRow(b, i, perColumn, size, columnWidth);
             var action = b.Action;
-            keys.GetComponent<Button>()!.Clicked += () => Listen(action, false);
-            pad.GetComponent<Button>()!.Clicked += () => Listen(action, true);
+            row.Keys.GetComponent<Button>()!.Clicked += () => Listen(action, false);
+            row.Pad.GetComponent<Button>()!.Clicked += () => Listen(action, true);
             _rows.Add(row);
         }
+    }
+
+    private Row? Existing(ControlBinding b)
+    {
+        var t = rows!.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (go.Name != b.Action.ToString())
+            {
+                continue;
+            }
+            var name = go.Transform.Find("Name")?.GameObject.GetComponent<Text>();
+            var keys = go.Transform.Find("Keys")?.GameObject;
+            var pad = go.Transform.Find("Pad")?.GameObject;
+            if (name is null || keys?.GetComponent<Image>() is not { } keysImage || pad?.GetComponent<Image>() is not { } padImage
+                || keys.GetComponentInChildren<Text>() is not { } keysText || pad.GetComponentInChildren<Text>() is not { } padText
+                || keys.GetComponent<Button>() is null || pad.GetComponent<Button>() is null)
+            {
+                throw new InvalidOperationException($"'{Name}': the row '{go.Name}' needs Name (a text), Keys and Pad (buttons with a picture and a text).");
+            }
+            return new Row(b, name, keysImage, keysText, padImage, padText);
+        }
+        return null;
+    }
+
+    private Row BuildRow(ControlBinding b, int i, int perColumn, Vector2 size, float columnWidth)
+    {
+        var col = i / perColumn;
+        var x0 = -size.X / 2f + col * columnWidth;
+        var y = -RowHeight * (1.5f + i % perColumn);
+        var rowObject = UiBuild.Child(rows!.Transform, b.Action.ToString(), new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth / 2f, y), new Vector2(columnWidth, RowHeight));
+        var name = UiBuild.Child(rowObject.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(columnWidth * 0.185f, 0f), new Vector2(columnWidth * 0.35f, RowHeight));
+        var nameText = UiBuild.Label(name, ActionName(b.Action), 26f, s_ink, TextAnchor.MiddleLeft);
+        var keys = UiBuild.Child(rowObject.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(columnWidth * KeysAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+        var keysText = UiBuild.Box(keys, s_cell, "", 24f, s_ink);
+        var pad = UiBuild.Child(rowObject.Transform, "Pad", new Vector2(0f, 0.5f), new Vector2(columnWidth * PadAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+        var padText = UiBuild.Box(pad, s_cell, "", 21f, s_ink);
+        return new Row(b, nameText, keys.GetComponent<Image>()!, keysText, pad.GetComponent<Image>()!, padText);
     }
 
     private sealed class Row(ControlBinding binding, Text name, Image keys, Text keysText, Image pad, Text padText)

@@ -110,8 +110,9 @@ public sealed partial class GameSession : IDisposable
                     break;
             }
         }
-        DeskControls.Install(Runtime);
+        // The stored bindings and the language come first: the controls' table is built from them.
         StoredSettings.Apply();
+        DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
         InstallGhosts();
         StartRecording();

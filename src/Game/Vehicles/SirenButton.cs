@@ -1,5 +1,6 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Customisation;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
@@ -38,7 +39,7 @@ public sealed class SirenButton : Behaviour
         }
         if (has && label is not null && entry!.obj is not null)
         {
-            var text = entry.GetValue() is true ? OnText : OffText;
+            var text = XLocalization.Translate(entry.GetValue() is true ? OnText : OffText);
             if (!ReferenceEquals(label.Content, text))
             {
                 label.Content = text;
