@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
@@ -96,6 +97,21 @@ public sealed class PlayerRescue
             body.Rotation = rotation;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
+        }
+        // The wheels' visuals carry the thrust points and directions into the next physics step: left where the
+        // car was, they would push it over from there.
+        if (player.GetComponent<SimpleLand>() is { } car)
+        {
+            if (car is FlyingCar flyer)
+            {
+                // The wing tilt reads the last measured spin: the old tumble would tip the car straight over.
+                flyer.angular = Vector3.Zero;
+                flyer.vectorel = Vector3.Zero;
+            }
+            for (var i = 0; i < car.wheels.Length; i++)
+            {
+                car.UpdateWheel(ref car.wheels[i]);
+            }
         }
         Resets++;
         _steadySince = float.NaN;

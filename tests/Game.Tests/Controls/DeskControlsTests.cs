@@ -139,6 +139,12 @@ public sealed class DeskControlsTests : IDisposable
         Assert.True(Vector3.Distance(t.Position, good + new Vector3(0f, PlayerRescue.Lift, 0f)) < 2f, $"reset to {t.Position}");
         Assert.True(body.Velocity.Length() < 3f);
         Assert.Equal(1, LastTrace().GetProperty("input").GetProperty("resets").GetInt32());
+        // And it stays upright: nothing of the old pose pushes it over afterwards.
+        for (var i = 0; i < 75; i++)
+        {
+            _session.Step(Dt);
+            Assert.True(t.Up.Y > 0.5f, $"tipped to up.y {t.Up.Y} {i} frames after the reset");
+        }
     }
 
     [Fact]
