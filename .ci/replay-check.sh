@@ -6,19 +6,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-need=()
-command -v xvfb-run >/dev/null || need+=(xvfb xauth)
-command -v xdotool >/dev/null || need+=(xdotool)
-dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libgl1)
-if ((${#need[@]})); then
-  apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
-fi
-
-OUT=$(mkdir -p out/replay-check && cd out/replay-check && pwd)
-rm -rf "$OUT"/*
-dotnet build src/Wingwheel/Wingwheel.csproj -c Release -o "$OUT/bin" -v quiet -nologo >/dev/null
-DLL=$OUT/bin/Wingwheel.dll
+OUT=out/replay-check
+rm -rf "$OUT"
+source .ci/x-setup.sh
 export DLL OUT
 
 timeout 120 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" bash -c '
