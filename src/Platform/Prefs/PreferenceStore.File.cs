@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.Prefs;
 
@@ -115,16 +116,13 @@ public sealed partial class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        switch (StorePath.KindOf(path))
+        var kind = PathKinds.KindOf(path);
+        if (kind == PathKind.Missing)
+            return;
+        if (PathKinds.ReadProblem(kind) is string refused)
         {
-            case StorePathKind.Missing:
-                return;
-            case StorePathKind.Directory:
-                SetAside("it is a folder, not a file");
-                return;
-            case StorePathKind.Other:
-                SetAside("it is not a regular file (a pipe, socket or device)");
-                return;
+            SetAside(refused);
+            return;
         }
 
         byte[] bytes;
