@@ -4,7 +4,7 @@ using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.SceneFiles;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>The game's content: the scene list, scenes and templates under the Content folder.</summary>
 public static class GameContent
@@ -17,9 +17,9 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
-        Models.ModelLibrary.Register(loader);
+        Wingwheel.Game.Models.ModelLibrary.Register(loader);
         // The interface's own sounds first, then the vehicles' and the world's.
-        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Audio.SoundLibrary.Clip(name));
+        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Wingwheel.Game.Audio.SoundLibrary.Clip(name));
         return loader;
     }
 

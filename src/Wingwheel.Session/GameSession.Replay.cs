@@ -1,9 +1,10 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play.Replays;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session.Replays;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// Recording and replaying a session. A recording keeps how the session started (build, seed, scene,

@@ -8,7 +8,7 @@ using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The

@@ -1,6 +1,6 @@
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>Runs the game without a window on a fixed frame time, writing the trace.</summary>
 public static class HeadlessRunner

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>Drives the user interface's pointer for the script's tap and drag commands.</summary>
 public interface IScriptPointer

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>Adds fields to trace objects: top-level ones, and ones inside "player".</summary>
 public interface ITraceSection

@@ -4,7 +4,7 @@ using Wingwheel.Game.Controls;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// The devices' state ("input": mouse captured, resets done) and the camera rig's view ("view": chase or cockpit).

@@ -3,7 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// Every level of every campaign: the campaign buttons of the main menu name the tags and mission scenes,

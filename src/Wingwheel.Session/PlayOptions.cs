@@ -1,8 +1,9 @@
-using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session.CommandLine;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// The options of a run, as read from the command line by <see cref="PlayCommandLine"/> (where every option

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wingwheel.Platform.Input;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// A play script: one command a line, "&lt;seconds&gt; &lt;command&gt; [arguments]", '#' starts a comment.

@@ -1,7 +1,7 @@
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>The mission levels a scene file holds, read from its level manager without building it.</summary>
 public static class SceneLevels

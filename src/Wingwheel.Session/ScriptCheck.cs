@@ -1,6 +1,6 @@
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// Checks a run's input against the game's scenes before anything runs: scene names, object paths and the

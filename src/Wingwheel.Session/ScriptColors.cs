@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>Turns a script's r,g,b,a argument into the colour value named actions receive.</summary>
 internal static class ScriptColors

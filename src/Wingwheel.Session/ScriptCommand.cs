@@ -1,7 +1,7 @@
 using System.Numerics;
 using Wingwheel.Platform.Input;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>One parsed line of a play script.</summary>
 public sealed record ScriptCommand(float Time, ScriptCommandKind Kind, int Line)

@@ -1,4 +1,4 @@
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 public enum ScriptCommandKind
 {

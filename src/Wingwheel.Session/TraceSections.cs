@@ -1,7 +1,6 @@
-using Wingwheel.Game.Customisation;
-using Wingwheel.Game.Missions;
+using Wingwheel.Session.Sections;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>The trace sections of the game, in the order they appear in each trace object.</summary>
 public static class TraceSections

@@ -1,4 +1,4 @@
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>The trace could not be written (a full disk, a vanished folder): the run stops with exit code 5.</summary>
 public sealed class TraceWriteException(IOException inner) : Exception(OneLine(inner.Message), inner)

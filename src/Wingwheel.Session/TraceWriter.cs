@@ -6,7 +6,7 @@ using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// Writes the trace: one JSON object per line with the clock, scene, pause state, input axes, the player

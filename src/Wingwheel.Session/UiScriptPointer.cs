@@ -2,7 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Session;
 
 /// <summary>
 /// The script's pointer: taps and drags go through the user interface's pointer routing, one sample per

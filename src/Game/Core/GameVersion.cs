@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Wingwheel.Game.Play;
+namespace Wingwheel.Game.Core;
 
 /// <summary>The game's version, set once in the build properties and read back from this assembly.</summary>
 public static class GameVersion

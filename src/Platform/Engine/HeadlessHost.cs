@@ -1,6 +1,5 @@
-using Wingwheel.Platform.Engine;
 
-namespace Wingwheel.Testing;
+namespace Wingwheel.Platform.Engine;
 
 /// <summary>
 /// The one headless host under every test rig: a runtime on a fixed frame time and seed, stepped by whole

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 
-namespace Wingwheel.Game.Play.CommandLine;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>
 /// One command-line option: its name, the name of its value, a one-line description and where the parsed

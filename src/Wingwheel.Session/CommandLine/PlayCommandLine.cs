@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 using System.Text;
 using Wingwheel.Platform.Input;
 
-namespace Wingwheel.Game.Play.CommandLine;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>
 /// The app's command line, every option declared once in <see cref="Options"/>. To add an option: add its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wingwheel.Platform.Prefs;
 
-namespace Wingwheel.Game.Play.CommandLine;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>A preference given on the command line as KEY=VALUE.</summary>
 public static class PrefArgument

@@ -1,4 +1,4 @@
-namespace Wingwheel.Game.Play.CommandLine;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>The window's options from the command line; the app hands them to the desktop host.</summary>
 public sealed class WindowSettings

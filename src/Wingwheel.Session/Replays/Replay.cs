@@ -1,4 +1,4 @@
-namespace Wingwheel.Game.Play.Replays;
+namespace Wingwheel.Session.Replays;
 
 /// <summary>A recorded session: how it started and every frame it ran.</summary>
 public sealed class Replay

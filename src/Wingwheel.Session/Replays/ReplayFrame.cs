@@ -1,6 +1,6 @@
 using Wingwheel.Platform.Input;
 
-namespace Wingwheel.Game.Play.Replays;
+namespace Wingwheel.Session.Replays;
 
 /// <summary>One recorded frame: its real and scaled time steps, the script commands it ran and the device input it got.</summary>
 public sealed class ReplayFrame
@@ -14,7 +14,7 @@ public sealed class ReplayFrame
     public List<int> Commands { get; } = [];
 
     /// <summary>Kept runs the frame loaded for a ghost, so a replay flies the same ghost.</summary>
-    public List<Missions.GhostTrack> Ghosts { get; } = [];
+    public List<Wingwheel.Game.Missions.GhostTrack> Ghosts { get; } = [];
 
     /// <summary>What the devices gave this frame; null in a run without devices.</summary>
     public RecognisedInput? Input { get; set; }

@@ -1,6 +1,6 @@
 using Wingwheel.Platform.Prefs;
 
-namespace Wingwheel.Game.Play.Replays;
+namespace Wingwheel.Session.Replays;
 
 /// <summary>What a replay needs to start the session again as it started: the build, the seed, the scene and level, the store.</summary>
 public sealed class ReplayHeader

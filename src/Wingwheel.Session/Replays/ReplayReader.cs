@@ -4,7 +4,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
-namespace Wingwheel.Game.Play.Replays;
+namespace Wingwheel.Session.Replays;
 
 /// <summary>Reads a replay file whole and checks it; a bad line is an <see cref="OptionException"/> naming the file and line.</summary>
 public static class ReplayReader

@@ -3,7 +3,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
-namespace Wingwheel.Game.Play.Replays;
+namespace Wingwheel.Session.Replays;
 
 /// <summary>
 /// Writes a replay as JSON Lines while the session runs: a header, then one object per frame. Values that

@@ -1,11 +1,11 @@
 using System.Text.Json;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Customisation;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Customisation;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>
 /// Trace fields "car" (the chosen car's name and the colour each target key shows now) and "siren"

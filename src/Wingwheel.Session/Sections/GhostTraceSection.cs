@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Missions;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>Trace field "ghost" while a ghost car flies a kept run: its position and the kept time.</summary>
 public sealed class GhostTraceSection : ITraceSection

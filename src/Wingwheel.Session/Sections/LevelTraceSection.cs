@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Missions;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>
 /// Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left, the

@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Missions;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>Trace field "taxi" while a taxi loop runs: phase, current stop, and the last wait and ride times.</summary>
 public sealed class TaxiTraceSection : ITraceSection
