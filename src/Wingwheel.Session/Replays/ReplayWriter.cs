@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Wingwheel.Platform.Files;
 using Wingwheel.Game.Missions;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
