@@ -27,9 +27,8 @@ public sealed class DeskControls : Behaviour
     private HelpOverlay? _help;
     private bool _wasSteering;
 
-    // The look is centred on the car when a scene starts and again when the player first steers in it (a
-    // look key held through the task panel does not count).
-    private int _centre = 2;
+    // The look is centred on the car when a scene starts, once the player is in place.
+    private bool _centre = true;
 
     /// <summary>The one in this runtime, or null.</summary>
     public static DeskControls? Current => GameObject.FindObjectOfType<DeskControls>();
@@ -52,7 +51,7 @@ public sealed class DeskControls : Behaviour
     protected override void OnLevelWasLoaded(int level)
     {
         ControlScheme.Apply(EngineRuntime.Current);
-        _centre = 2;
+        _centre = true;
     }
 
     /// <summary>
@@ -89,11 +88,11 @@ public sealed class DeskControls : Behaviour
         _wasSteering = steering;
         var gm = GameManager.instance;
         var player = Alive(gm) ? gm!.player : null;
-        if (Alive(player) && (_centre == 2 || (_centre == 1 && steering)))
+        if (_centre && Alive(player))
         {
             // No look carried over from the last scene or level: the view starts behind the car.
             CentreLook(rt, Rotation.ToEuler(player!.Transform.Rotation).Y);
-            _centre = steering ? 0 : 1;
+            _centre = false;
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
 
