@@ -34,10 +34,14 @@ exe=$root/game/wingwheel-$version-win-x64/Wingwheel.exe
 for tool in wine wine64 wineserver; do
   [[ -e /usr/bin/$tool ]] && ln -s "$(readlink -f "/usr/bin/$tool")" "$root/bin/$tool"
 done
+# Under Wine 8.0 the runtime's write-xor-execute code mappings fail now and then: 2 of 6 harbor runs ended in
+# "Internal CLR error" in a finalizer with them on, 0 of 6 with them off. It is Wine's fault, not the game's
+# (Windows maps them fine), so the check turns them off, as a player running this build under Wine would.
 run=$root/run-game
 cat > "$run" <<RUN
 #!/usr/bin/env bash
 exec env -i HOME="$root/home" PATH="$root/bin" WINEPREFIX="$root/prefix" WINEDEBUG=-all DOTNET_ROOT=/nonexistent \
+  DOTNET_EnableWriteXorExecute=0 \
   \${DISPLAY:+DISPLAY="\$DISPLAY"} \${XAUTHORITY:+XAUTHORITY="\$XAUTHORITY"} wine "$exe" "\$@"
 RUN
 chmod +x "$run"
