@@ -72,6 +72,8 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
+        rt.Ui.Focus.Enabled = !steering;
         var gm = GameManager.instance;
         var player = Alive(gm) ? gm!.player : null;
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);

@@ -5,6 +5,7 @@ using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Frontend;
@@ -40,6 +41,7 @@ public sealed class ControlsRemap : Behaviour
     private readonly List<Row> _rows = [];
     private Row? _waitingRow;
     private bool _waitingPad;
+    private int _listenFrame = -1;
 
     /// <summary>The action whose key (or, with <see cref="WaitingForPad"/>, button) is awaited; null when none is.</summary>
     public ControlAction? Waiting => _waitingRow?.Binding.Action;
@@ -81,6 +83,9 @@ public sealed class ControlsRemap : Behaviour
             {
                 _waitingRow = r;
                 _waitingPad = pad;
+                // The key (Return, Space, A) that pressed the cell is not the new key.
+                _listenFrame = Clock.FrameCount;
+                EngineRuntime.Current.Ui.Focus.Held = true;
                 (pad ? r.Pad : r.Keys).Color = s_waiting;
                 (pad ? r.PadText : r.KeysText).Content = XLocalization.Translate("controls.press");
                 Say(string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(pad ? "controls.waitpad" : "controls.waitkey"), r.Name.Content));
@@ -91,7 +96,7 @@ public sealed class ControlsRemap : Behaviour
 
     protected override void Update()
     {
-        if (_waitingRow is null)
+        if (_waitingRow is null || Clock.FrameCount == _listenFrame)
         {
             return;
         }
@@ -161,6 +166,7 @@ public sealed class ControlsRemap : Behaviour
             b.Keys = [key];
         }
         _waitingRow = null;
+        EngineRuntime.Current.Ui.Focus.Held = false;
         Changed();
         Say(said);
     }
@@ -184,6 +190,10 @@ public sealed class ControlsRemap : Behaviour
 
     private void Cancel()
     {
+        if (_waitingRow is not null)
+        {
+            EngineRuntime.Current.Ui.Focus.Held = false;
+        }
         _waitingRow = null;
         Refresh();
     }
