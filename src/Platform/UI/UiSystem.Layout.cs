@@ -134,7 +134,7 @@ public sealed partial class UiSystem
         }
         if (g is Text text && text.Content.Length > 0)
         {
-            DrawList.AddText(text, rect, world);
+            DrawList.AddText(text, rect, world, TextMeasurer);
         }
     }
 
