@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;
 
