@@ -60,11 +60,46 @@ public sealed class NavigationManager : Behaviour
             // A remapping cell took the key (Escape cancels it there).
             BackTaken = true;
         }
-        else if (BackButton(current) is { } back)
+        else if (ShownBackButton(rt) is { } back)
         {
             BackTaken = true;
             rt.Ui.Focus.Press(back);
         }
+    }
+
+    /// <summary>
+    /// The Back button of the screen on top: the current screen's, or that of a screen shown over it (the
+    /// controls over the options); only one nothing covers counts.
+    /// </summary>
+    private static GameObject? ShownBackButton(EngineRuntime rt)
+    {
+        var focus = rt.Ui.Focus;
+        focus.Refresh();
+        var mine = BackButton(current);
+        if (mine is not null && Contains(focus.Candidates, mine))
+        {
+            return mine;
+        }
+        foreach (var (_, screen) in vals)
+        {
+            if (BackButton(screen) is { } other && Contains(focus.Candidates, other))
+            {
+                return other;
+            }
+        }
+        return null;
+    }
+
+    private static bool Contains(IReadOnlyList<GameObject> list, GameObject go)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == go)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The screen's own back button: its child named "Back" that is shown, or null.</summary>

@@ -35,15 +35,26 @@ public sealed class SpeedUnit : Behaviour
             n = n * 10 + d;
         }
         var unit = XLocalization.Translate("hud.kmh");
-        if (!ReferenceEquals(unit, _unit))
+        if (!string.Equals(unit, _unit, StringComparison.Ordinal))
         {
             _unit = unit;
             _table = null;
         }
         if (n < 1000)
         {
-            _table ??= Enumerable.Range(0, 1000).Select(v => v.ToString(CultureInfo.InvariantCulture) + " " + unit).ToArray();
+            _table ??= Table(unit);
             _text!.Content = _table[n];
         }
+    }
+
+    // Its own method: a lambda over the unit inside LateUpdate would cost a closure on every frame.
+    private static string[] Table(string unit)
+    {
+        var t = new string[1000];
+        for (var i = 0; i < t.Length; i++)
+        {
+            t[i] = i.ToString(CultureInfo.InvariantCulture) + " " + unit;
+        }
+        return t;
     }
 }

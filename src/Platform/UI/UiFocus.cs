@@ -37,7 +37,7 @@ public sealed class UiFocus
     /// Whether the keys move the focus at all; the game turns it off while the player steers (the same keys
     /// then fly the car) and on over its screens. Read at the start of each frame's interface step.
     /// </summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set; }
 
     /// <summary>Something on screen waits for a key of its own (a remapping cell): the focus keys are left to it.</summary>
     public bool Held
