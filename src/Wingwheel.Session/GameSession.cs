@@ -19,6 +19,7 @@ public sealed partial class GameSession : IDisposable
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
+    private readonly ScriptKeyboard _keys = new();
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -131,6 +132,7 @@ public sealed partial class GameSession : IDisposable
         {
             RunDueCommands(Runtime.Clock.UnscaledTime + dt);
         }
+        _keys.Step(Runtime, dt, Runtime.Clock.UnscaledTime + dt);
         Runtime.Frame(dt);
         CaptureAudio();
         AfterFrameRecorded(dt);
@@ -251,7 +253,7 @@ public sealed partial class GameSession : IDisposable
                 rt.Viewer.QueueSwipe(c.Swipe);
                 break;
             case ScriptCommandKind.Key:
-                rt.Input.QueueKey(c.Key, c.Down);
+                _keys.Set(c.Key, c.Down);
                 break;
             case ScriptCommandKind.Look:
                 // Yaw turns right for positive values; pitch looks up for positive values.

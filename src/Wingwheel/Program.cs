@@ -14,6 +14,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         PlayOptions options;
         try
         {

@@ -54,6 +54,8 @@ public sealed partial class EngineRuntime
             _unloadSystems[si].SceneUnloaded();
         }
         CompactLists();
+        // What was held in the old scene does not drive the new one.
+        ReleaseHeldInput();
         ActiveSceneIndex = buildIndex;
         SuspendLifecycle();
         try

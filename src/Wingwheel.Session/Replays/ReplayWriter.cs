@@ -76,6 +76,10 @@ public sealed class ReplayWriter : IDisposable
 
     private void WriteInput(Utf8JsonWriter w, RecognisedInput input)
     {
+        if (input.ReleasedAll)
+        {
+            w.WriteBoolean("rel", true);
+        }
         if (input.Keys.Count > 0)
         {
             w.WriteStartArray("k");
