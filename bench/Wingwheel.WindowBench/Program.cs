@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Rendering;
+using Wingwheel.Session;
 
 namespace Wingwheel.WindowBench;
 

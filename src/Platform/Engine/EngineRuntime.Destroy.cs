@@ -128,6 +128,7 @@ public sealed partial class EngineRuntime
 
     private void SystemsComponentDestroyed(Component c)
     {
+        IndexDestroyed(c);
         for (var si = 0; si < _systems.Count; si++)
         {
             var s = _systems[si];

@@ -55,6 +55,8 @@ public sealed partial class EngineRuntime
             s.SceneUnloaded();
         }
         CompactLists();
+        // What was held in the old scene does not drive the new one.
+        ReleaseHeldInput();
         ActiveSceneIndex = buildIndex;
         SuspendLifecycle();
         try

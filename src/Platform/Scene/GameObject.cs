@@ -34,6 +34,9 @@ public sealed class GameObject : EngineObject
 
     internal bool IsPrefab { get; }
 
+    /// <summary>Order of creation among the runtime's objects; 0 for a prefab.</summary>
+    internal long JoinOrder;
+
     internal EngineRuntime Runtime { get; }
 
     public string Name { get; set; }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 
