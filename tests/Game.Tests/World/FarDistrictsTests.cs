@@ -1,10 +1,10 @@
 using System.Numerics;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 
