@@ -3,11 +3,11 @@ using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Game.Vehicles;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 
