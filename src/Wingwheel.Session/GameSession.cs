@@ -303,8 +303,9 @@ public sealed partial class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A session that stopped early still closes what it wrote; none of these throws.
         _recorder?.Dispose();
-        _audio?.Dispose();
+        CloseAudio();
         _trace?.Dispose();
     }
 
