@@ -82,6 +82,8 @@ public sealed class DeskControls : Behaviour
         rt.Input.Steering = steering;
         var panel = !steering && IsTaskPanelPause();
         rt.Input.EscapePauses = panel;
+        // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
+        rt.Ui.Focus.Enabled = !steering;
         if (_wasSteering && !steering)
         {
             // A screen took the view (pause, the task panel, a level's end): what was held stays there.
