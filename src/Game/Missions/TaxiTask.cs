@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Randomness;
@@ -178,7 +179,12 @@ public sealed class TaxiTask : Behaviour
         }
         Money.AddMoney(fare);
         NavigationManager.SetActive("taxicomplete", true);
-        AssetManager.playSound("complete", Vector3.Zero, true);
+        if (AssetManager.playSound("complete", Vector3.Zero, true)?.GetComponent<AudioSource>() is { } chime)
+        {
+            // Heard from the cab wherever the camera is, over a ducked theme.
+            chime.Interface = true;
+            chime.DucksMusic = true;
+        }
     }
 
     /// <summary>

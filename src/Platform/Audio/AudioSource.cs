@@ -25,8 +25,21 @@ public sealed class AudioSource : Behaviour
 
     public float MaxDistance { get; set; } = 500f;
 
-    /// <summary>An interface sound (a click): the effects volume does not apply to it.</summary>
-    public bool Interface { get; set; }
+    /// <summary>The group whose volume applies to it.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>An interface sound (a click, a jingle): the effects volume does not apply to it.</summary>
+    public bool Interface
+    {
+        get => Bus == AudioBus.Interface;
+        set => Bus = value ? AudioBus.Interface : AudioBus.Effects;
+    }
+
+    /// <summary>Heard from where it is (distance and side); off for sounds that belong to no place. Interface sounds never are.</summary>
+    public bool Spatial { get; set; } = true;
+
+    /// <summary>The soundtrack steps back while this sound plays (a jingle over the music).</summary>
+    public bool DucksMusic { get; set; }
 
     /// <summary>Keeps playing while the global audio pause is on.</summary>
     public bool IgnoreListenerPause { get; set; }
