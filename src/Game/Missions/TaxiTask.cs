@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
@@ -139,6 +140,7 @@ public sealed class TaxiTask : Behaviour
             adam = clone;
         }
         inside = !inside;
+        ObjectiveCue.Play(inside ? "pickup" : "dropoff");
     }
 
     /// <summary>The fare for a wait and a ride: 100 at no time, one less per 10 s, truncated (may be negative).</summary>

@@ -6,9 +6,9 @@ using Wingwheel.Platform.Timing;
 namespace Wingwheel.Game.Vehicles;
 
 /// <summary>
-/// Makes an engine loop follow the speed of the car above it: the pitch rises smoothly from idle with the
-/// speed. The flying car drives no engine note of its own, and a drone that never changes tells the player
-/// nothing.
+/// Makes an engine loop follow the car above it: the pitch rises smoothly from idle with the speed and revs
+/// up with the throttle, and the note swells under load (throttle held, speed not coming). The flying car
+/// drives no engine note of its own, and a drone that never changes tells the player nothing.
 /// </summary>
 public sealed class EngineNote : Behaviour
 {
@@ -24,6 +24,15 @@ public sealed class EngineNote : Behaviour
     /// <summary>How fast the pitch follows, per second.</summary>
     public float response = 4f;
 
+    /// <summary>Pitch added at full throttle.</summary>
+    public float rev = 0.25f;
+
+    /// <summary>Level added, as a share of the set volume, at full throttle under full load.</summary>
+    public float strain = 0.5f;
+
+    private float _volume = -1f;
+    private float _lastSpeed;
+
     [NonSerializedField]
     public AudioSource? source;
 
@@ -37,6 +46,7 @@ public sealed class EngineNote : Behaviour
         if (source is not null)
         {
             source.Pitch = idle;
+            _volume = source.Volume;
         }
     }
 
@@ -46,7 +56,18 @@ public sealed class EngineNote : Behaviour
         {
             return;
         }
-        var wanted = Math.Clamp(idle + MathF.Abs(car.speed) * perKmh, idle, max);
-        source.Pitch = GameMath.Lerp(source.Pitch, wanted, response * Clock.DeltaTime);
+        var throttle = car is FlyingCar f ? Math.Clamp(f.throttle, 0f, 1f) : 0f;
+        var speed = MathF.Abs(car.speed);
+        var dt = Clock.DeltaTime;
+        // Load: the throttle is held and the speed is not rising (a climb, a wall, a standing start).
+        var gaining = dt > 0f ? (speed - _lastSpeed) / dt : 0f;
+        _lastSpeed = speed;
+        var load = throttle * Math.Clamp(1f - gaining / 20f, 0f, 1f);
+        var wanted = Math.Clamp(idle + speed * perKmh + rev * throttle, idle, max);
+        source.Pitch = GameMath.Lerp(source.Pitch, wanted, response * dt);
+        if (_volume >= 0f)
+        {
+            source.Volume = GameMath.Lerp(source.Volume, _volume * (0.8f + strain * load), response * dt);
+        }
     }
 }
