@@ -1,6 +1,7 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 using Wingwheel.Session.Replays;
 
@@ -35,6 +36,9 @@ public sealed partial class GameSession
     /// <see cref="KeptRecordings"/>) when it played a mission level, so a player can send it with a report.
     /// </summary>
     public string? AutoRecordFolder { get; set; }
+
+    /// <summary>Opens the stream a recording is written to (tests stand a failing disk in for the file).</summary>
+    internal Func<string, Stream>? OpenRecording { get; set; }
 
     /// <summary>The recording kept at the end of this session, if any.</summary>
     public string? KeptRecording { get; private set; }
@@ -151,15 +155,20 @@ public sealed partial class GameSession
         };
         try
         {
-            _recorder = new ReplayWriter(path, header);
+            _recorder = OpenRecording is { } open ? new ReplayWriter(open(path), path, header) : new ReplayWriter(path, header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             if (_options.RecordPath is not null)
             {
-                throw new OptionException($"cannot write the replay '{path}': {e.Message}");
+                throw new OptionException(e is FileRefusedException ? e.Message : $"cannot write the replay '{path}': {FileProblem.Describe(e)}");
             }
             Log.Write("replay: no automatic recording (" + e.Message + ")");
+            Errors?.WriteLine($"wingwheel: this session is not recorded: {FileProblem.Describe(e)}");
+            if (e is IOException)
+            {
+                TryDelete(path);
+            }
         }
     }
 
@@ -200,16 +209,51 @@ public sealed partial class GameSession
         try
         {
             _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
+            if (_recorder.Length > ReplayWriter.MaxBytes)
+            {
+                // Past this a replay could not be played back: keep what there is, whole.
+                Log.Write($"replay: recording stopped at {ReplayWriter.MaxBytes >> 20} MiB, its size limit");
+                Errors?.WriteLine($"wingwheel: the recording stopped at its size limit ({ReplayWriter.MaxBytes >> 20} MiB)");
+                StopRecording();
+            }
         }
         catch (IOException e)
         {
-            // A full disk ends the recording, not the game.
-            Log.Write("replay: recording stopped (" + e.Message + ")");
-            _recorder.Dispose();
+            var recorder = _recorder!;
             _recorder = null;
+            recorder.Dispose();
+            RecordingFailed(recorder, e);
         }
         _haveInput = false;
         _ghostsLoaded.Clear();
+    }
+
+    /// <summary>
+    /// A recording that cannot be written (a full disk) stops; the game goes on. An automatic recording is
+    /// removed, so that the space it took goes back to the player's progress, which is written again at once.
+    /// </summary>
+    private void RecordingFailed(ReplayWriter recorder, IOException e)
+    {
+        var reason = FileProblem.Describe(e);
+        Log.Write("replay: recording stopped (" + reason + ")");
+        Errors?.WriteLine($"wingwheel: the recording {(_options.RecordPath is null ? "of this session" : recorder.Path)} stopped: {reason}");
+        if (_options.RecordPath is null)
+        {
+            TryDelete(recorder.Path);
+            Runtime.Prefs.Flush();
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("replay: " + path + " could not be removed (" + e.Message + ")");
+        }
     }
 
     private void StopRecording()
@@ -219,17 +263,25 @@ public sealed partial class GameSession
             return;
         }
         var path = _recorder.Path;
-        _recorder.Dispose();
+        var recorder = _recorder;
         _recorder = null;
+        recorder.Dispose();
+        if (recorder.CloseFailure is IOException failure)
+        {
+            RecordingFailed(recorder, failure);
+            return;
+        }
         if (_options.RecordPath is not null || AutoRecordFolder is not string folder)
         {
             return;
         }
         try
         {
-            if (!_sawLevel)
+            // Progress comes first: a recording that leaves no room for the store is not kept.
+            if (!_sawLevel || FileProblem.IsDiskFullReason(Runtime.Prefs.SaveProblem))
             {
                 File.Delete(path);
+                Runtime.Prefs.Flush();
                 return;
             }
             var scene = Runtime.Scenes.Count > StartScene ? Runtime.Scenes[StartScene].Name : "game";

@@ -20,6 +20,7 @@ public sealed partial class GameSession : IDisposable
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
+    private readonly ScriptKeyboard _keys = new();
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -133,6 +134,7 @@ public sealed partial class GameSession : IDisposable
         {
             RunDueCommands(Runtime.Clock.UnscaledTime + dt);
         }
+        _keys.Step(Runtime, dt, Runtime.Clock.UnscaledTime + dt);
         Runtime.Frame(dt);
         CaptureAudio();
         AfterFrameRecorded(dt);
@@ -253,7 +255,7 @@ public sealed partial class GameSession : IDisposable
                 rt.Viewer.QueueSwipe(c.Swipe);
                 break;
             case ScriptCommandKind.Key:
-                rt.Input.QueueKey(c.Key, c.Down);
+                _keys.Set(c.Key, c.Down);
                 break;
             case ScriptCommandKind.Look:
                 // Yaw turns right for positive values; pitch looks up for positive values.
@@ -303,8 +305,9 @@ public sealed partial class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A session that stopped early still closes what it wrote; none of these throws.
         _recorder?.Dispose();
-        _audio?.Dispose();
+        CloseAudio();
         _trace?.Dispose();
     }
 

@@ -15,6 +15,9 @@ public sealed partial class EngineRuntime
     private int _activationDepth;
     private long _sequence;
     private long _objectSequence;
+
+    /// <summary>Moves on whenever an object's active flag or parent changes; cached hierarchy answers older than it are stale.</summary>
+    internal long HierarchyEpoch;
     private int _suspendLifecycle;
     private bool _listsDirty;
 

@@ -138,7 +138,7 @@ public static class ReplayReader
         var any = false;
         foreach (var p in o.EnumerateObject())
         {
-            if (p.Name is "k" or "v" or "l" or "p" or "t" or "cap" or "w")
+            if (p.Name is "k" or "v" or "l" or "p" or "t" or "cap" or "w" or "rel")
             {
                 any = true;
                 break;
@@ -156,6 +156,7 @@ public static class ReplayReader
             ScreenWidth = carry.ScreenWidth,
             ScreenHeight = carry.ScreenHeight,
         };
+        input.ReleasedAll = o.TryGetProperty("rel", out var released) && released.GetBoolean();
         if (o.TryGetProperty("k", out var keys))
         {
             foreach (var k in keys.EnumerateArray())

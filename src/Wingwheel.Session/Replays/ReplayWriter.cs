@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wingwheel.Game.Missions;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 
@@ -14,23 +15,53 @@ public sealed class ReplayWriter : IDisposable
 {
     private const int FlushEvery = 60;
 
-    private readonly FileStream _file;
+    /// <summary>A recording stops growing here, below what <see cref="ReplayReader"/> takes.</summary>
+    public const long MaxBytes = ReplayReader.MaxBytes - (1 << 20);
+
+    private readonly Stream _file;
     private readonly Utf8JsonWriter _json;
     private readonly RecognisedInput _last = new() { ScreenWidth = -1 };
     private bool _haveLast;
     private int _frames;
+    private bool _closed;
 
     public ReplayWriter(string path, ReplayHeader header)
+        : this(OpenFile(path), path, header)
+    {
+    }
+
+    /// <summary>Writes to <paramref name="stream"/>, which the writer owns from here on.</summary>
+    public ReplayWriter(Stream stream, string path, ReplayHeader header)
     {
         Path = path;
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        _file = stream;
         _json = new Utf8JsonWriter(_file);
-        WriteHeader(header);
+        try
+        {
+            WriteHeader(header);
+        }
+        catch (IOException)
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public string Path { get; }
 
     public int Frames => _frames;
+
+    /// <summary>Bytes written so far.</summary>
+    public long Length => _file.CanSeek ? _file.Position : 0;
+
+    /// <summary>Why the last bytes could not be written when the writer was closed (the file ends short); null when they were.</summary>
+    public IOException? CloseFailure { get; private set; }
+
+    private static FileStream OpenFile(string path)
+    {
+        CheckedFile.CheckWritable(path);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+    }
 
     public void WriteFrame(float dt, float scaledDt, IReadOnlyList<int> commands, RecognisedInput? input, IReadOnlyList<GhostTrack>? ghosts = null)
     {
@@ -68,14 +99,42 @@ public sealed class ReplayWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes what is left and closes the file. Never throws: a disk that filled up leaves the file short
+    /// (<see cref="CloseFailure"/>), and the file is closed all the same.
+    /// </summary>
     public void Dispose()
     {
-        _json.Dispose();
-        _file.Dispose();
+        if (_closed)
+        {
+            return;
+        }
+        _closed = true;
+        try
+        {
+            _json.Dispose();
+        }
+        catch (IOException e)
+        {
+            CloseFailure = e;
+        }
+        try
+        {
+            _file.Dispose();
+        }
+        catch (IOException e)
+        {
+            // The stream's own buffer could not go out; its handle is released all the same.
+            CloseFailure ??= e;
+        }
     }
 
     private void WriteInput(Utf8JsonWriter w, RecognisedInput input)
     {
+        if (input.ReleasedAll)
+        {
+            w.WriteBoolean("rel", true);
+        }
         if (input.Keys.Count > 0)
         {
             w.WriteStartArray("k");

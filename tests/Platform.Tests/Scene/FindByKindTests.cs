@@ -3,7 +3,10 @@ using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Tests.Scene;
 
-/// <summary>Finds by kind read an index kept as components come and go; they must answer as a walk over every object would.</summary>
+/// <summary>
+/// Finds by kind read an index kept as components come and go, and objects keep their hierarchy activity until
+/// something changes it; both must answer as a walk over every object and up every tree would.
+/// </summary>
 public sealed class FindByKindTests
 {
     private interface IMarked
@@ -36,7 +39,7 @@ public sealed class FindByKindTests
         {
             var live = objects.FindAll(o => !o.IsDestroyed);
             var any = live.Count > 0 ? live[random.Next(live.Count)] : null;
-            switch (random.Next(7))
+            switch (random.Next(8))
             {
                 case 0:
                 case 1:
@@ -77,6 +80,14 @@ public sealed class FindByKindTests
                         EngineObject.Destroy(any);
                     }
                     break;
+                case 6:
+                    // Moved under another branch (or to the top): its activity now follows the new parents.
+                    var to = live.Count > 0 && random.Next(3) > 0 ? live[random.Next(live.Count)] : null;
+                    if (any is not null && to != any && (to is null || !to.Transform.IsChildOf(any.Transform)))
+                    {
+                        any.Transform.SetParent(to?.Transform);
+                    }
+                    break;
                 default:
                     if (any?.GetComponent<Marked>() is { } e)
                     {
@@ -86,6 +97,10 @@ public sealed class FindByKindTests
                     break;
             }
             Check(rt);
+            foreach (var o in objects)
+            {
+                Assert.Equal(ActiveUpTheTree(o), o.ActiveInHierarchy);
+            }
         }
     }
 
@@ -109,12 +124,25 @@ public sealed class FindByKindTests
         return found;
     }
 
+    /// <summary>The answer the cached hierarchy flag must give, found the long way.</summary>
+    private static bool ActiveUpTheTree(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return !go.IsDestroyed;
+    }
+
     private static List<T> Walk<T>(EngineRuntime rt, bool includeInactive) where T : class
     {
         var found = new List<T>();
         foreach (var go in rt.Objects)
         {
-            if (!includeInactive && !go.ActiveInHierarchy)
+            if (!includeInactive && !ActiveUpTheTree(go))
             {
                 continue;
             }
