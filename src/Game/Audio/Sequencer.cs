@@ -14,6 +14,9 @@ public sealed class Sequencer : IAudioStream
     private const float Tau = MathF.Tau;
     private const float TailSeconds = 2f;
 
+    // The soundtrack sits under the car and the cues: the songs are written at this share of full scale.
+    private const float Level = 0.75f;
+
     private readonly Song _song;
     private readonly Event[] _events;
     private readonly Voice[] _voices = new Voice[MaxVoices];
@@ -104,7 +107,7 @@ public sealed class Sequencer : IAudioStream
                 slot = v;
             }
         }
-        var level = track.Volume * e.Velocity;
+        var level = track.Volume * e.Velocity * Level;
         var pan = track.Pan;
         _voices[slot] = new Voice
         {

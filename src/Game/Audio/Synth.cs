@@ -77,25 +77,8 @@ internal static class Synth
         return Crossfade(s, SoundLibrary.Rate / 20);
     }
 
-    /// <summary>A rising four-note arpeggio (C, E, G, high C) with a bell-like decay.</summary>
-    public static float[] Jingle()
-    {
-        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        const float step = 0.13f;
-        var s = new float[(int)((step * notes.Length + 0.5f) * Rate)];
-        for (var n = 0; n < notes.Length; n++)
-        {
-            var start = (int)(n * step * Rate);
-            var hold = n == notes.Length - 1 ? 0.6f : step * 2f;
-            for (var i = 0; i < (int)(hold * Rate) && start + i < s.Length; i++)
-            {
-                var t = i / Rate;
-                var env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * 4f);
-                s[start + i] += 0.3f * env * (MathF.Sin(Tau * notes[n] * t) + 0.3f * MathF.Sin(Tau * 2f * notes[n] * t));
-            }
-        }
-        return s;
-    }
+    /// <summary>The level's jingle: a rising two-note chime, 660 then 990 Hz.</summary>
+    public static float[] Jingle() => Shaped(0.45f, static t => MathF.Sin(Tau * (t < 0.15f ? 660f : 990f) * t) * MathF.Exp(-8f * (t < 0.15f ? t : t - 0.15f)) * 0.5f);
 
     /// <summary>Two seconds of a wailing siren between 650 and 1300 Hz; the sweep returns to its start.</summary>
     public static float[] Siren()
@@ -156,7 +139,7 @@ internal static class Synth
         return Crossfade(s, SoundLibrary.Rate / 20);
     }
 
-    /// <summary>Two seconds of rushing air: dark noise that swells slowly.</summary>
+    /// <summary>Two seconds of rushing air: hiss that swells slowly.</summary>
     public static float[] Wind()
     {
         var s = new float[SoundLibrary.Rate * 2];
@@ -165,10 +148,11 @@ internal static class Synth
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / Rate;
-            var low = noise.Low(0.12f);
-            band += (low - band) * 0.02f;
+            // Air is a hiss more than a rumble: noise between about 250 Hz and 1.5 kHz, clear of the engine's band.
+            var low = noise.Low(0.35f);
+            band += (low - band) * 0.07f;
             var gust = 0.75f + 0.25f * MathF.Sin(Tau * 0.5f * t);
-            s[i] = 1.8f * gust * (low - band);
+            s[i] = 1.4f * gust * (low - band);
         }
         return Crossfade(s, SoundLibrary.Rate / 10);
     }

@@ -47,7 +47,7 @@ public sealed class WindNote : Behaviour
         }
         var k = Math.Clamp(airspeed / full, 0f, 1f);
         var aloft = _car is { flying: true } && !_car.Grounded ? 1f : road;
-        var wanted = 0.55f * k * k * aloft;
+        var wanted = 0.4f * k * k * aloft;
         var rate = Math.Clamp(4f * Clock.DeltaTime, 0f, 1f);
         source.Volume += (wanted - source.Volume) * rate;
         source.Pitch = 0.7f + 0.6f * k;
