@@ -36,7 +36,7 @@ internal static class Synth
         return s;
     }
 
-    /// <summary>Half a second of a geared motor whine with a 30 Hz tooth flutter.</summary>
+    /// <summary>Half a second of a geared motor whine with a 30 Hz tooth flutter, kept low: it plays at full volume while the wings move.</summary>
     public static float[] Servo()
     {
         var s = new float[SoundLibrary.Rate / 2];
@@ -44,7 +44,7 @@ internal static class Synth
         {
             var t = i / Rate;
             var flutter = 0.7f + 0.3f * MathF.Sin(Tau * 30f * t);
-            s[i] = 0.35f * flutter * (MathF.Sin(Tau * 220f * t) + 0.4f * MathF.Sin(Tau * 440f * t) + 0.2f * MathF.Sign(MathF.Sin(Tau * 110f * t)));
+            s[i] = 0.15f * flutter * (MathF.Sin(Tau * 220f * t) + 0.4f * MathF.Sin(Tau * 440f * t) + 0.2f * MathF.Sign(MathF.Sin(Tau * 110f * t)));
         }
         return s;
     }

@@ -10,12 +10,18 @@ namespace Wingwheel.Platform.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float _time;
+    private float _volume = 1f;
 
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>0 to 1, as in common engines: a caller's 0.1 × wing speed can ask for 5, which would drown the mix.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Playback speed; below 0 the clip plays backwards.</summary>
     public float Pitch { get; set; } = 1f;
