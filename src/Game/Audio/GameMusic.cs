@@ -5,7 +5,8 @@ namespace Wingwheel.Game.Audio;
 
 /// <summary>
 /// Picks the soundtrack for each scene as it loads (the menu and garage share the menu's theme, the city's
-/// scenes the night theme) and plays the stings of a level's end. The music channel crossfades between them.
+/// scenes the night theme), readies the scene's objective cues, and plays the stings of a level's end. The
+/// music channel crossfades between the pieces.
 /// </summary>
 public static class GameMusic
 {
@@ -19,6 +20,7 @@ public static class GameMusic
             {
                 MusicChannel.Play(ThemeFor(scenes[index].Name));
             }
+            ObjectiveCue.Prepare();
         };
     }
 

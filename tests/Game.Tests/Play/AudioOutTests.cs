@@ -49,8 +49,10 @@ public sealed class AudioOutTests : IDisposable
             session.Finish();
         }
         var wav = WavFile.Read(Wav);
-        var early = wav.Dominant(1f, 3f, 30, 200);
-        var late = wav.Dominant(11f, 13f, 30, 200);
+        // The engine's fundamental (50 Hz times its pitch of 0.8 to 2.2); the thrust hum's steady drone sits
+        // from 105 Hz up and would win a wider band.
+        var early = wav.Dominant(1f, 3f, 30, 100);
+        var late = wav.Dominant(11f, 13f, 30, 100);
         Assert.True(late > early + 8, $"the engine note went from {early} Hz to {late} Hz");
     }
 
