@@ -25,6 +25,8 @@ public static class DeskTexts
         ["row.Throttle"] = "Throttle",
         ["does.Throttle"] = "hold to drive, or to climb and fly",
         ["fixed.Throttle"] = "left button",
+        ["row.Brake"] = "Brake / reverse",
+        ["does.Brake"] = "while driving: brakes, then backs up",
         ["row.Wings"] = "Wings out / in",
         ["does.Wings"] = "fly on the wings, or fold them to drive",
         ["row.Forward"] = "Forward mode",
