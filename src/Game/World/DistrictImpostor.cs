@@ -9,9 +9,10 @@ namespace Wingwheel.Game.World;
 /// The far form of a district: one mesh made once per district template from the template's own
 /// objects. The ground (streets, pavements, lawns, ponds) is laid flat on a 2 m grid and merged into
 /// rectangles that never overlap, so nothing shimmers at a kilometre; every building and tall object becomes a
-/// box of its bounds, its sides and top in the average colours of its faces. Sub-mesh 0 is the ground, 1 the
-/// roofs and plain objects, 2 the facades of buildings with windows (drawn with
-/// <see cref="CityTiles.FarFacadeMaterial"/>, whose glow stands for their lit windows at night).
+/// box of its bounds, its sides and top in the average colours of its faces. Sub-mesh 0 is the ground, the
+/// roofs and plain objects, 1 the facades of buildings with windows (drawn with
+/// <see cref="CityTiles.FarFacadeMaterial"/>, whose glow stands for their lit windows at night): two draws
+/// serve every far district of one template.
 /// </summary>
 public static class DistrictImpostor
 {
@@ -30,24 +31,10 @@ public static class DistrictImpostor
     /// <summary>What is flatter than this is ground.</summary>
     private const float FlatHeight = 0.5f;
 
-    /// <summary>Sides of the boxes a far mesh can leave out, in the district's own axes: no camera ever sees them.</summary>
-    [Flags]
-    public enum Sides
-    {
-        None = 0,
-        PlusX = 1,
-        MinusX = 2,
-        PlusZ = 4,
-        MinusZ = 8,
-    }
-
     private static readonly ConditionalWeakTable<GameObject, Plan> s_plans = new();
 
-    /// <summary>
-    /// The far mesh of a district template (or scene object) with the box sides facing <paramref name="hidden"/>
-    /// left out, made on first use and shared after; the district's objects are read once for all its forms.
-    /// </summary>
-    public static Mesh For(GameObject district, Sides hidden = Sides.None)
+    /// <summary>The far mesh of a district template (or scene object), made on first use and shared after.</summary>
+    public static Mesh For(GameObject district)
     {
         lock (s_plans)
         {
@@ -56,17 +43,16 @@ public static class DistrictImpostor
                 plan = new Plan(district);
                 s_plans.Add(district, plan);
             }
-            return plan.Meshes[(int)hidden] ??= plan.Build(hidden);
+            return plan.Mesh;
         }
     }
 
     /// <summary>The materials of the far mesh's sub-meshes, in order.</summary>
-    public static Material[] Materials => [CityTiles.GroundMaterial, CityTiles.BuildingMaterial, CityTiles.FarFacadeMaterial];
+    public static Material[] Materials => [CityTiles.GroundMaterial, CityTiles.FarFacadeMaterial];
 
-    /// <summary>What a district's far meshes are made of: its ground rectangles and its boxes.</summary>
+    /// <summary>What a district's far mesh is made of: its ground rectangles and its boxes.</summary>
     private sealed class Plan
     {
-        public readonly Mesh?[] Meshes = new Mesh?[16];
         private readonly string _name;
         private readonly List<(Vector3 Centre, Vector2 Size, Color Color)> _ground = [];
         private readonly List<(Vector3 Min, Vector3 Max, Color Side, Color Top, int SideMesh)> _boxes = [];
@@ -77,21 +63,23 @@ public static class DistrictImpostor
             var flats = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
             Collect(district.Transform, Matrix4x4.Identity, flats, _boxes, isRoot: true);
             Ground(flats, _ground);
+            Mesh = Build();
         }
 
-        public Mesh Build(Sides hidden)
+        public Mesh Mesh { get; }
+
+        private Mesh Build()
         {
             var b = new MeshBuilder();
             foreach (var (centre, size, color) in _ground)
             {
                 b.AddGround(centre, size, color);
             }
-            b.SubMesh(2);
             foreach (var (min, max, side, top, sideMesh) in _boxes)
             {
-                Box(b, min, max, side, top, sideMesh, hidden);
+                Box(b, min, max, side, top, sideMesh);
             }
-            return b.Build("far:" + _name + ":" + (int)hidden);
+            return b.Build("far:" + _name);
         }
     }
 
@@ -166,13 +154,13 @@ public static class DistrictImpostor
         });
         var sideColor = Average(side);
         var topColor = top.W > 0f ? Average(top) : sideColor;
-        boxes.Add((min, max, sideColor, topColor, windows ? 2 : 1));
+        boxes.Add((min, max, sideColor, topColor, windows ? 1 : 0));
     }
 
     private static Color Average(Vector4 sum) => sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W) : new Color(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Four sides (in sub-mesh <paramref name="sideMesh"/>, those facing <paramref name="hidden"/> left out) and a top (sub-mesh 1); the bottom is never seen.</summary>
-    private static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color side, Color top, int sideMesh, Sides hidden)
+    /// <summary>Four sides (in sub-mesh <paramref name="sideMesh"/>) and a top (sub-mesh 0, with the ground); the bottom is never seen.</summary>
+    private static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color side, Color top, int sideMesh)
     {
         Span<Vector3> p = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)
@@ -180,23 +168,11 @@ public static class DistrictImpostor
             p[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
         }
         b.SubMesh(sideMesh);
-        if ((hidden & Sides.MinusZ) == 0)
-        {
-            b.AddQuad(p[0], p[1], p[3], p[2], -Vector3.UnitZ, side);
-        }
-        if ((hidden & Sides.PlusZ) == 0)
-        {
-            b.AddQuad(p[4], p[5], p[7], p[6], Vector3.UnitZ, side);
-        }
-        if ((hidden & Sides.MinusX) == 0)
-        {
-            b.AddQuad(p[0], p[4], p[6], p[2], -Vector3.UnitX, side);
-        }
-        if ((hidden & Sides.PlusX) == 0)
-        {
-            b.AddQuad(p[1], p[5], p[7], p[3], Vector3.UnitX, side);
-        }
-        b.SubMesh(1);
+        b.AddQuad(p[0], p[1], p[3], p[2], -Vector3.UnitZ, side);
+        b.AddQuad(p[4], p[5], p[7], p[6], Vector3.UnitZ, side);
+        b.AddQuad(p[0], p[4], p[6], p[2], -Vector3.UnitX, side);
+        b.AddQuad(p[1], p[5], p[7], p[3], Vector3.UnitX, side);
+        b.SubMesh(0);
         b.AddQuad(p[2], p[3], p[7], p[6], Vector3.UnitY, top);
     }
 

@@ -75,19 +75,10 @@ public sealed class FarDistricts : Behaviour
     protected override void Start()
     {
         var parts = city!.parts;
-        // Every form a slot can ask for, made now so that no shift ever has to: a district two or more cells
-        // off is seen only from the block's side, so the sides of its boxes that face away are left out.
-        _meshes = new Mesh?[parts.Count * 16];
+        _meshes = new Mesh?[parts.Count];
         for (var k = 0; k < parts.Count; k++)
         {
-            for (var m = 0; m < 16; m++)
-            {
-                var opposite = (m & 3) == 3 || (m & 12) == 12;
-                if (parts[k].part is { } template && !opposite)
-                {
-                    _meshes[k * 16 + m] = DistrictImpostor.For(template, (DistrictImpostor.Sides)m);
-                }
-            }
+            _meshes[k] = parts[k].part is { } template ? DistrictImpostor.For(template) : null;
         }
         var side = 2 * Reach + 1;
         _slots = new GameObject[side * side];
@@ -175,7 +166,7 @@ public sealed class FarDistricts : Behaviour
                 t.Position = new Vector3(a * size, 0f, b * size);
                 t.Rotation = Rotation.Euler(0f, 90f * turns, 0f);
             }
-            _filters[n].Mesh = k >= 0 ? _meshes[k * 16 + (int)LocalSides(Away(n / side - Reach, n % side - Reach), t.Rotation)] : null;
+            _filters[n].Mesh = k >= 0 ? _meshes[k] : null;
             _renderers[n].Enabled = k >= 0;
         }
         _hiddenCount = 0;
@@ -211,30 +202,6 @@ public sealed class FarDistricts : Behaviour
                 _hidden[_hiddenCount++] = n;
             }
         }
-    }
-
-    /// <summary>The world sides of a district i, j cells from the block's centre that face away from every place the camera can be.</summary>
-    private static DistrictImpostor.Sides Away(int i, int j) =>
-        (i >= 2 ? DistrictImpostor.Sides.PlusX : 0) | (i <= -2 ? DistrictImpostor.Sides.MinusX : 0)
-        | (j >= 2 ? DistrictImpostor.Sides.PlusZ : 0) | (j <= -2 ? DistrictImpostor.Sides.MinusZ : 0);
-
-    /// <summary>World sides as the district's own sides, for a district turned by <paramref name="rotation"/>.</summary>
-    private static DistrictImpostor.Sides LocalSides(DistrictImpostor.Sides world, Quaternion rotation)
-    {
-        var local = DistrictImpostor.Sides.None;
-        for (var bit = 0; bit < 4; bit++)
-        {
-            var axis = bit < 2 ? Vector3.UnitX : Vector3.UnitZ;
-            var d = Vector3.Transform((bit & 1) == 0 ? axis : -axis, rotation);
-            var w = MathF.Abs(d.X) > MathF.Abs(d.Z)
-                ? (d.X > 0f ? DistrictImpostor.Sides.PlusX : DistrictImpostor.Sides.MinusX)
-                : (d.Z > 0f ? DistrictImpostor.Sides.PlusZ : DistrictImpostor.Sides.MinusZ);
-            if ((world & w) != 0)
-            {
-                local |= (DistrictImpostor.Sides)(1 << bit);
-            }
-        }
-        return local;
     }
 
     private int IndexOf(GameObject template)

@@ -64,82 +64,11 @@ public sealed class FarDistrictsTests : IDisposable
                         continue;
                     }
                     var template = city.parts.Find(p => p.part.Name == tile.Name).part;
-                    Assert.Contains(seen.Mesh, Forms(template));
+                    Assert.Same(DistrictImpostor.For(template), seen.Mesh);
                     Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, tile.Transform.Rotation), seen.Forward) < 1e-3f, $"cell {cell} is turned otherwise than its far district was");
                 }
             }
         }
-    }
-
-    [Fact]
-    public void A_far_district_leaves_out_only_box_sides_that_face_away_from_the_whole_centre_district()
-    {
-        using var session = new GameSession(PlayOptions.Parse(["--headless", "--scene", "free-flight", "--prefs", Path.Combine(_dir, "prefs")]), GameContent.Scenes());
-        session.Start();
-        session.Step(Dt);
-        var city = GameObject.FindObjectOfType<PartGenerator>()!;
-        var far = GameObject.FindObjectOfType<FarDistricts>()!;
-        var size = city.PartSize;
-        // Where the camera can be: over the centre district, a little past its edge.
-        var reach = size / 2f + 60f;
-        var centre = new Vector2(city.odx, city.ody) * size;
-        var left = 0;
-        foreach (var r in far.Renderers)
-        {
-            if (!r.Enabled)
-            {
-                continue;
-            }
-            var mesh = r.GameObject.GetComponent<MeshFilter>()!.Mesh!;
-            var template = city.parts.Find(p => mesh.Name.StartsWith("far:" + p.part.Name + ":", StringComparison.Ordinal)).part;
-            var whole = DistrictImpostor.For(template);
-            var kept = new HashSet<Vector3>();
-            foreach (var (c, _) in Faces(mesh, r.Transform))
-            {
-                kept.Add(c);
-            }
-            foreach (var (c, n) in Faces(whole, r.Transform))
-            {
-                if (kept.Contains(c))
-                {
-                    continue;
-                }
-                left++;
-                foreach (var corner in (ReadOnlySpan<Vector2>)[new(-1, -1), new(-1, 1), new(1, -1), new(1, 1)])
-                {
-                    var eye = centre + corner * reach;
-                    Assert.True(n.X * (eye.X - c.X) + n.Z * (eye.Y - c.Z) < 0f, $"a side at {c} facing {n} is left out but faces {eye}");
-                }
-            }
-        }
-        Assert.True(left > 1000, $"only {left} sides left out");
-    }
-
-    /// <summary>The facade triangles of a far mesh placed by a transform: rounded centre and normal.</summary>
-    private static List<(Vector3 Centre, Vector3 Normal)> Faces(Mesh mesh, Transform t)
-    {
-        var list = new List<(Vector3, Vector3)>();
-        var idx = mesh.GetIndices(2);
-        var v = mesh.Vertices;
-        for (var k = 0; k < idx.Length; k += 3)
-        {
-            var a = t.TransformPoint(v[idx[k]]);
-            var b = t.TransformPoint(v[idx[k + 1]]);
-            var c = t.TransformPoint(v[idx[k + 2]]);
-            var centre = (a + b + c) / 3f;
-            list.Add((new Vector3(MathF.Round(centre.X * 10f), MathF.Round(centre.Y * 10f), MathF.Round(centre.Z * 10f)) / 10f, Vector3.Normalize(Vector3.Cross(b - a, c - a))));
-        }
-        return list;
-    }
-
-    private static List<Mesh> Forms(GameObject template)
-    {
-        var list = new List<Mesh>();
-        for (var m = 0; m < 16; m++)
-        {
-            list.Add(DistrictImpostor.For(template, (DistrictImpostor.Sides)m));
-        }
-        return list;
     }
 
     [Fact]
