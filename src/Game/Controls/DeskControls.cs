@@ -80,6 +80,10 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        var panel = !steering && IsTaskPanelPause();
+        rt.Input.EscapePauses = panel;
+        // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
+        rt.Ui.Focus.Enabled = !steering;
         if (_wasSteering && !steering)
         {
             // A screen took the view (pause, the task panel, a level's end): what was held stays there.
@@ -105,6 +109,11 @@ public sealed class DeskControls : Behaviour
             if (steering)
             {
                 OpenPause();
+            }
+            else if (panel)
+            {
+                // The task panel holds the game already; the pause screen takes over from it.
+                NavigationManager.SetActive("Pause", true);
             }
             else if (Alive(gm) && gm!.paused && PauseShown())
             {
@@ -152,6 +161,27 @@ public sealed class DeskControls : Behaviour
             s.Transform.Rotation = head;
             s.Restart();
         }
+    }
+
+    /// <summary>
+    /// The game is held, with the player's vehicle in place and no screen over the view: a level's task
+    /// panel, during which the pause keys and Escape open the pause screen as in play.
+    /// </summary>
+    public static bool IsTaskPanelPause()
+    {
+        var gm = GameManager.instance;
+        if (!Alive(gm) || !gm!.paused || !Alive(gm.player) || !gm.player!.ActiveInHierarchy)
+        {
+            return false;
+        }
+        foreach (var (name, screen) in NavigationManager.vals)
+        {
+            if (Alive(screen) && screen.GameObject.ActiveInHierarchy && !s_playScreens.Contains(name))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>

@@ -27,6 +27,8 @@ public sealed class InputRecogniser
 
     private const float DeadZone = 0.15f;
     private const float TriggerDown = 0.2f;
+    private const float StickDown = 0.6f;
+    private const float StickUp = 0.35f;
 
     private readonly DeviceSample _last = new();
     private readonly bool[] _held = new bool[DeviceSample.KeyCount];
@@ -60,6 +62,9 @@ public sealed class InputRecogniser
 
     public bool Captured => _captured;
 
+    /// <summary>Escape pauses even while the player does not steer (a panel holds the game over the play view).</summary>
+    public bool EscapePauses { get; set; }
+
     /// <summary>
     /// The game let go of everything held (a scene or level started or ended, a screen took the view): what
     /// is still down at the next sample reads up until it is let go and pressed again.
@@ -84,6 +89,10 @@ public sealed class InputRecogniser
         Array.Copy(s.Held, _held, _held.Length);
         _held[(int)Key.GamepadLeftTrigger] = s.PadConnected && s.LeftTrigger > TriggerDown;
         _held[(int)Key.GamepadRightTrigger] = s.PadConnected && s.RightTrigger > TriggerDown;
+        Stick(Key.GamepadStickUp, s.PadConnected ? -s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickDown, s.PadConnected ? s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickLeft, s.PadConnected ? -s.LeftStick.X : 0f);
+        Stick(Key.GamepadStickRight, s.PadConnected ? s.LeftStick.X : 0f);
 
         // Focus lost: the keys' releases go to another window, so everything is let go here and in the game.
         if (_focused && !s.Focused)
@@ -304,7 +313,7 @@ public sealed class InputRecogniser
                 }
                 if (press)
                 {
-                    _escapeAs = steering ? Key.Pause : Key.Escape;
+                    _escapeAs = steering || EscapePauses ? Key.Pause : Key.Escape;
                     if (steering)
                     {
                         _captured = false;
@@ -331,6 +340,10 @@ public sealed class InputRecogniser
             }
         }
     }
+
+    // A direction of the stick is a key: down past StickDown, up again only below StickUp, so a stick held
+    // near the edge does not chatter.
+    private void Stick(Key key, float push) => _held[(int)key] = push > (_wasHeld[(int)key] ? StickUp : StickDown);
 
     private bool Pressed(Key[] keys)
     {

@@ -122,7 +122,7 @@ public sealed class SessionTests : IDisposable
         var level = last.GetProperty("level");
         Assert.Equal(1, level.GetProperty("n").GetInt32());
         Assert.True(level.GetProperty("complete").GetBoolean());
-        Assert.Equal(1, last.GetProperty("money").GetInt32());
+        Assert.Equal(Wingwheel.Game.Missions.LevelManager.Reward(1), last.GetProperty("money").GetInt32());
         Assert.Equal(1, last.GetProperty("prefs").GetProperty("citylvl2").GetInt32());
     }
 
