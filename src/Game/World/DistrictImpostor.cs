@@ -114,7 +114,7 @@ public static class DistrictImpostor
         var size = max - min;
         if (size.Y < FlatHeight)
         {
-            ForTriangles(mesh, materials, place, (p0, p1, p2, n, c) =>
+            ForTriangles(mesh, materials, place, (p0, p1, p2, n, c, _) =>
             {
                 if (n.Y > 0.9f)
                 {
@@ -138,8 +138,9 @@ public static class DistrictImpostor
             return;
         }
         var side = new Vector4();
+        var overlay = new Vector4();
         var top = new Vector4();
-        ForTriangles(mesh, materials, place, (p0, p1, p2, n, c) =>
+        ForTriangles(mesh, materials, place, (p0, p1, p2, n, c, subMesh) =>
         {
             var area = Vector3.Cross(p1 - p0, p2 - p0).Length() / 2f;
             var w = new Vector4(c.R, c.G, c.B, 1f) * area;
@@ -147,12 +148,19 @@ public static class DistrictImpostor
             {
                 top += w;
             }
-            else if (n.Y > -0.5f)
+            else if (n.Y > -0.5f && subMesh == 0)
             {
                 side += w;
             }
+            else if (n.Y > -0.5f)
+            {
+                overlay += w;
+            }
         });
-        var sideColor = Average(side);
+        // Windows lie over the walls: they take their share of the wall's colour, not add to it.
+        var sideColor = side.W > 0f
+            ? Color.Lerp(Average(side), Average(overlay), overlay.W > 0f ? MathF.Min(1f, overlay.W / side.W) : 0f)
+            : Average(overlay);
         var topColor = top.W > 0f ? Average(top) : sideColor;
         boxes.Add((min, max, sideColor, topColor, windows ? 1 : 0));
     }
@@ -289,7 +297,7 @@ public static class DistrictImpostor
         return u >= e && v >= e && u + v <= 1f - e ? a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y) : null;
     }
 
-    private delegate void TriangleVisitor(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color);
+    private delegate void TriangleVisitor(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color, int subMesh);
 
     /// <summary>Every triangle of a mesh in district space, with its face normal and its colour (vertex colour times material colour).</summary>
     private static void ForTriangles(Mesh mesh, Material[] materials, Matrix4x4 place, TriangleVisitor visit)
@@ -312,7 +320,7 @@ public static class DistrictImpostor
                     continue;
                 }
                 var vc = colors.Length > idx[k] ? colors[idx[k]] : Color.White;
-                visit(a, b, c, n / len, (vc * tint).WithAlpha(1f));
+                visit(a, b, c, n / len, (vc * tint).WithAlpha(1f), s);
             }
         }
     }
