@@ -25,6 +25,7 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private bool _braking;
     private bool _wasSteering;
 
     // The look is centred on the car when a scene starts, once the player is in place.
@@ -99,6 +100,7 @@ public sealed class DeskControls : Behaviour
             _centre = false;
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+        Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
 
         if (ControlScheme.Pressed(ControlAction.Help))
         {
@@ -119,6 +121,12 @@ public sealed class DeskControls : Behaviour
             {
                 ClosePause();
             }
+        }
+        if (!steering && !Alive(player) && ControlScheme.KeyPressed(ControlAction.Siren))
+        {
+            // Where a car is only shown (the garage) its siren key works as its button does; the pad's B is
+            // the back button there, so only the keys count.
+            GameGUI.Call("siren");
         }
         if (!steering || player is null)
         {
@@ -182,6 +190,20 @@ public sealed class DeskControls : Behaviour
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The brake writes full reverse to the throttle axis while held; let go, the axis is what the throttle
+    /// holds then. Only while driving: in flight the throttle alone flies.
+    /// </summary>
+    private void Brake(EngineRuntime rt, bool held)
+    {
+        if (held == _braking)
+        {
+            return;
+        }
+        _braking = held;
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? -1f : rt.Viewer.TouchPressed ? 1f : 0f);
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>

@@ -55,6 +55,9 @@ public sealed class FlyingCar : SimpleLand
     /// <summary>Degrees from the target within which slow wings count as settled.</summary>
     private const float SettleAngle = 0.1f;
 
+    /// <summary>Brake torque of each wheel, in units of <see cref="SimpleLand.Torque"/>, while reverse is held rolling forward.</summary>
+    private const float BrakeFactor = 2f;
+
     /// <summary>Least yaw demand for a target behind the car (the sine of the angle falls to 0 straight behind).</summary>
     private const float MinTurnBehind = 0.25f;
 
@@ -340,9 +343,14 @@ public sealed class FlyingCar : SimpleLand
             visual.SetPositionAndRotation(p, q);
         }
 
-        // Every wheel drives; with no throttle the car holds still.
+        // Every wheel drives; with no throttle the car holds still. Reverse while rolling forward brakes first.
         c.BrakeTorque = 0f;
-        if (throttle != 0f)
+        if (throttle < 0f && !flying && speed > 2f)
+        {
+            c.BrakeTorque = BrakeFactor * Torque;
+            c.MotorTorque = 0f;
+        }
+        else if (throttle != 0f)
         {
             c.MotorTorque = throttle * Torque;
         }

@@ -3,6 +3,7 @@ using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
+[Collection(RunsAlone.Name)]
 public sealed class SessionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-session").FullName;
