@@ -1,7 +1,8 @@
-using Wingwheel.Game.Play;
-using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel;
 
@@ -13,6 +14,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         PlayOptions options;
         try
         {

@@ -25,6 +25,10 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private bool _wasSteering;
+
+    // The look is centred on the car when a scene starts, once the player is in place.
+    private bool _centre = true;
 
     /// <summary>The one in this runtime, or null.</summary>
     public static DeskControls? Current => GameObject.FindObjectOfType<DeskControls>();
@@ -44,7 +48,11 @@ public sealed class DeskControls : Behaviour
     protected override void Awake() => _help = HelpOverlay.Build();
 
     // The look preferences may have changed on an options screen; each scene starts with the stored ones.
-    protected override void OnLevelWasLoaded(int level) => ControlScheme.Apply(EngineRuntime.Current);
+    protected override void OnLevelWasLoaded(int level)
+    {
+        ControlScheme.Apply(EngineRuntime.Current);
+        _centre = true;
+    }
 
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
@@ -72,8 +80,20 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        if (_wasSteering && !steering)
+        {
+            // A screen took the view (pause, the task panel, a level's end): what was held stays there.
+            rt.ReleaseHeldInput();
+        }
+        _wasSteering = steering;
         var gm = GameManager.instance;
         var player = Alive(gm) ? gm!.player : null;
+        if (_centre && Alive(player))
+        {
+            // No look carried over from the last scene or level: the view starts behind the car.
+            CentreLook(rt, Rotation.ToEuler(player!.Transform.Rotation).Y);
+            _centre = false;
+        }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
 
         if (ControlScheme.Pressed(ControlAction.Help))
@@ -109,13 +129,28 @@ public sealed class DeskControls : Behaviour
             var yaw = _rescue.Reset(player, Clock.Time);
             // The view turns with the car, so it does not steer straight back into the wall, and the steering
             // help starts afresh.
-            rt.Viewer.HeadRotation = Rotation.Euler(0f, yaw, 0f);
-            _steers.Clear();
-            rt.FindObjectsOfType(_steers);
-            foreach (var s in _steers)
+            CentreLook(rt, yaw);
+        }
+    }
+
+    /// <summary>
+    /// Turns the head, the rig and the steering targets level on a heading at once (not at the next frame's
+    /// head tracking), and restarts the steering help.
+    /// </summary>
+    private void CentreLook(EngineRuntime rt, float yaw)
+    {
+        var head = Rotation.Euler(0f, yaw, 0f);
+        rt.Viewer.HeadRotation = head;
+        _steers.Clear();
+        rt.FindObjectsOfType(_steers);
+        foreach (var s in _steers)
+        {
+            if (s.Transform.Parent is { } rig)
             {
-                s.Restart();
+                rig.Rotation = head;
             }
+            s.Transform.Rotation = head;
+            s.Restart();
         }
     }
 

@@ -186,6 +186,8 @@ public sealed class LevelManager : Behaviour
             NavigationManager.SetActive("levelfailed", true);
         }
         m.done = true;
+        // The throttle held into the failure does not carry into the retry.
+        EngineRuntime.Current.ReleaseHeldInput();
     }
 
     /// <summary>Shows the countdown read-outs for a countdown of <paramref name="seconds"/>.</summary>
@@ -310,6 +312,8 @@ public sealed class LevelManager : Behaviour
         }
         slowdown = true;
         done = true;
+        // The rig is off now, so its release handler would never clear a throttle held through the finish.
+        EngineRuntime.Current.ReleaseHeldInput();
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
         // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
         // paid but locked, and replaying it would pay again.

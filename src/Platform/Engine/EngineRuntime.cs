@@ -25,6 +25,10 @@ public sealed partial class EngineRuntime
     internal object?[] Slots = new object?[16];
 
     private readonly List<IEngineSystem> _systems = [];
+    private readonly List<IPhysicsStepSystem> _stepSystems = [];
+    private readonly List<IEndFrameSystem> _endFrameSystems = [];
+    private readonly List<ISceneUnloadedSystem> _unloadSystems = [];
+    private readonly List<IComponentObserver> _observers = [];
 
     private EngineRuntime(EngineOptions options)
     {
@@ -41,7 +45,7 @@ public sealed partial class EngineRuntime
             : PreferenceStore.Open(options.PrefsDirectory, Log.Write);
         // The interface system ends its frame first, so a renderer added later finds the draw list built.
         Ui = new UiSystem(this);
-        _systems.Add(Ui);
+        AddSystem(Ui);
     }
 
     /// <summary>The runtime of this program run. Creating a runtime replaces it.</summary>
@@ -77,7 +81,27 @@ public sealed partial class EngineRuntime
         return runtime;
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>Adds a system; each hook it implements runs after those of systems added before it.</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        if (system is IPhysicsStepSystem step)
+        {
+            _stepSystems.Add(step);
+        }
+        if (system is IEndFrameSystem end)
+        {
+            _endFrameSystems.Add(end);
+        }
+        if (system is ISceneUnloadedSystem unload)
+        {
+            _unloadSystems.Add(unload);
+        }
+        if (system is IComponentObserver observer)
+        {
+            _observers.Add(observer);
+        }
+    }
 
     /// <summary>The first system of the given type, or null.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem

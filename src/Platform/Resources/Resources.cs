@@ -1,4 +1,6 @@
+using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.Resources;
 
@@ -20,11 +22,29 @@ public static class Resources
     /// <summary>The file a text resource comes from (it may not exist); empty for a path that leaves the folder.</summary>
     public static string TextFile(string path) => FileOf(path, ".txt");
 
-    /// <summary>The text resource at <paramref name="path"/>, or null when there is none.</summary>
+    /// <summary>The largest text resource read.</summary>
+    public const int MaxTextBytes = 4 << 20;
+
+    /// <summary>
+    /// The text resource at <paramref name="path"/>, or null when there is none. One that is not a regular file,
+    /// is too large or is not UTF-8 is logged with its file and fault and counts as none.
+    /// </summary>
     public static string? LoadText(string path)
     {
         var file = TextFile(path);
-        return file.Length > 0 && File.Exists(file) ? File.ReadAllText(file) : null;
+        if (file.Length == 0)
+        {
+            return null;
+        }
+        try
+        {
+            return CheckedFile.ReadAllText(file, MaxTextBytes, "a text resource");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"resources: {e.Message.ReplaceLineEndings(" ")}; it is not read");
+            return null;
+        }
     }
 
     /// <summary>True when a picture resource exists at <paramref name="path"/>.</summary>

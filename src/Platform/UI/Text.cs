@@ -1,8 +1,13 @@
+using Wingwheel.Platform.Scene;
+
 namespace Wingwheel.Platform.UI;
 
 /// <summary>A run of text in a rectangle: font size, alignment, colour and wrapping. Any Unicode text.</summary>
 public sealed class Text : Graphic
 {
+    public const double MinFontSize = 1;
+    public const double MaxFontSize = 1000;
+
     private string _content = "";
 
     /// <summary>The text shown; assigning an equal string changes nothing.</summary>
@@ -13,6 +18,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Font size in layout units.</summary>
+    [ContentRange(MinFontSize, MaxFontSize)]
     public float FontSize { get; set; } = 32f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;

@@ -13,7 +13,7 @@ namespace Wingwheel.Platform.UI;
 /// brought up to date first); at the end of the frame, after every other step, the layout is settled, the
 /// immediate-mode pass runs and <see cref="DrawList"/> is rebuilt for the renderer.
 /// </remarks>
-public sealed partial class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = [];
@@ -116,10 +116,6 @@ public sealed partial class UiSystem : IEngineSystem
         }
         UpdateLayout(draw: false);
         return rt.ScreenCenter;
-    }
-
-    public void PhysicsStep(float dt)
-    {
     }
 
     /// <summary>Settles the layout, runs the immediate-mode pass and rebuilds the draw list.</summary>

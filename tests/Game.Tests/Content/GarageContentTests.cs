@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;
 

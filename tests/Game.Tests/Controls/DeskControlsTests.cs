@@ -2,12 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 

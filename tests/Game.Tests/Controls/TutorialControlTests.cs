@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Frontend;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Frontend;
 

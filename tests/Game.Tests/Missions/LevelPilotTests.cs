@@ -1,10 +1,10 @@
 using System.Globalization;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.Tests.Cameras;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Session;
 using Xunit.Abstractions;
 
 namespace Wingwheel.Game.Tests.Missions;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Play;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 

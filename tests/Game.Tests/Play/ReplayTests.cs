@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
@@ -48,9 +48,10 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
-    public void Escape_returns_to_scene_zero_and_does_nothing_there()
+    public void Escape_pauses_play_then_returns_to_scene_zero_and_does_nothing_there()
     {
-        var trace = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "playground", "--seconds", "2");
+        var trace = Run("1.0 key Escape down\n1.1 key Escape up\n1.4 key Escape down\n1.5 key Escape up\n", "--scene", "playground", "--seconds", "2");
+        Assert.True(trace.Last(static o => o.GetProperty("unscaled").GetDouble() < 1.3).GetProperty("paused").GetBoolean());
         Assert.Equal(1, trace[0].GetProperty("scene").GetInt32());
         Assert.Equal(0, trace[^1].GetProperty("scene").GetInt32());
         var menu = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "0", "--seconds", "2");

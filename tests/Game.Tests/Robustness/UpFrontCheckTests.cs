@@ -1,4 +1,4 @@
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

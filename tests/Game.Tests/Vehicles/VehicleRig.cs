@@ -3,7 +3,6 @@ using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Models;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 

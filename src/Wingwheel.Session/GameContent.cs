@@ -1,0 +1,40 @@
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
+using Wingwheel.Platform.Audio;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.SceneFiles;
+
+namespace Wingwheel.Session;
+
+/// <summary>The game's content: the scene list, scenes and templates under the Content folder.</summary>
+public static class GameContent
+{
+    /// <summary>The Content folder beside the program.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>A loader that knows the game's components, layers and resources.</summary>
+    public static SceneFileLoader CreateLoader(string? folder = null)
+    {
+        var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
+        loader.RegisterAssembly(typeof(GameManager).Assembly);
+        Wingwheel.Game.Models.ModelLibrary.Register(loader);
+        // The interface's own sounds first, then the vehicles' and the world's.
+        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Wingwheel.Game.Audio.SoundLibrary.Clip(name));
+        return loader;
+    }
+
+    /// <summary>Reads and checks every scene of the scene list; a bad file is a <see cref="ContentException"/> naming it.</summary>
+    public static IReadOnlyList<SceneDefinition> Scenes() => Scenes(Folder);
+
+    public static IReadOnlyList<SceneDefinition> Scenes(string folder)
+    {
+        try
+        {
+            return CreateLoader(folder).LoadSceneList(Path.Combine(folder, "scenes.json"));
+        }
+        catch (SceneFileException e)
+        {
+            throw new ContentException(e.Message, e);
+        }
+    }
+}
