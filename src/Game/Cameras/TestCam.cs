@@ -13,11 +13,10 @@ namespace Wingwheel.Game.Cameras;
 /// <summary>
 /// The viewer rig: places itself behind the car or in its cockpit after every frame (its rotation is
 /// the head tracking's), and turns the touchpad into throttle; a swipe up switches the view.
-/// Behind the car it rides on a boom from the car's eye point: the boom's elevation keeps the car a fixed
-/// angle below the look (so the car never sits over what the player aims at), rises with the car's nose-down
-/// pitch (so the view meets the car's roof and back, not its underside), lengthens with speed, and is cut
-/// short by anything solid between the car and the camera, so the camera never goes under the road or into
-/// a building.
+/// Behind the car it rides on a boom from the car's middle: higher as the player looks down, but never so
+/// low that the car sits over the middle of the view (what the player aims at) or that the view meets the
+/// car's underside (the boom rises with a nose-down pitch), and cut short by anything solid between the car
+/// and the camera, so the camera never goes under the road or into a building.
 /// </summary>
 public sealed class TestCam : Behaviour
 {
@@ -33,20 +32,13 @@ public sealed class TestCam : Behaviour
 
     public CameraMode mode;
 
-    /// <summary>Metres behind the car at rest; it grows by <see cref="speedPull"/> per metre per second up to <see cref="maxDistance"/>.</summary>
+    /// <summary>Metres behind the car along its level heading.</summary>
     public float distance = 4f;
-
-    public float speedPull = 0.02f;
-
-    public float maxDistance = 6f;
 
     /// <summary>Metres above the car's middle with a level look, and how much lower per unit of the look's upward component.</summary>
     public float height = 1.2f;
 
     public float drop = 7f;
-
-    /// <summary>Metres higher per metre per second of speed, so a fast car shows more of what is ahead of it.</summary>
-    public float rise = 0.04f;
 
     /// <summary>Least angle, degrees, by which the car's middle sits below the look's centre.</summary>
     public float below = 11f;
@@ -62,7 +54,7 @@ public sealed class TestCam : Behaviour
     /// </summary>
     public float underside = 6f;
 
-    /// <summary>How quickly the boom follows the look, the heading and the speed, per second.</summary>
+    /// <summary>How quickly the boom follows the look and the heading, per second.</summary>
     public float follow = 6f;
 
     /// <summary>How quickly a boom cut short by a wall grows back, per second.</summary>
@@ -189,12 +181,10 @@ public sealed class TestCam : Behaviour
         // Where the look puts the camera: higher as the player looks down, lower as the look rises, and
         // closer over a car whose nose pitches (its heading's level part shortens).
         var body = Body(car);
-        var speed = body is not null ? body.Velocity.Length() : 0f;
-        var reach = MathF.Min(distance + speedPull * speed, maxDistance);
-        var back = reach * MathF.Max(flat.Length(), 0.3f);
+        var back = distance * MathF.Max(flat.Length(), 0.3f);
         var look = Transform.Forward;
         var lookPitch = MathF.Asin(Math.Clamp(look.Y, -1f, 1f)) * GameMath.Rad2Deg;
-        var wanted = MathF.Atan2(height + rise * speed - drop * look.Y, back) * GameMath.Rad2Deg;
+        var wanted = MathF.Atan2(height - drop * look.Y, back) * GameMath.Rad2Deg;
         // Never so low that the car sits over the middle of the view, and never below the car's floor plane
         // as seen along the boom: a nose-down car tips its roof toward a camera that rises behind it.
         var u = car.Up;
