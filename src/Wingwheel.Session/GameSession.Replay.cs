@@ -28,6 +28,7 @@ public sealed partial class GameSession
     private bool _sawLevel;
     private bool _drifted;
     private int _replayNext;
+    private ReplayFrame? _replayFrame;
     private readonly List<GhostTrack> _ghostsLoaded = [];
     private GhostRuns? _ghosts;
 
@@ -86,8 +87,23 @@ public sealed partial class GameSession
         return replay;
     }
 
+    /// <summary>The recorded scene and level against the game's, with the replay file named.</summary>
+    private void CheckReplayStart(Replay replay)
+    {
+        var scenes = Runtime.Scenes;
+        if (StartScene < 0)
+        {
+            throw new OptionException($"{replay.Source}:1: the recorded scene {replay.Header.Scene} is not one of the game's (0 to {scenes.Count - 1})");
+        }
+        if (replay.Header.Level is int level && SceneLevels.Problem(scenes[StartScene], level) is string problem)
+        {
+            throw new OptionException($"{replay.Source}:1: the recorded level {level} cannot be played: {problem}");
+        }
+    }
+
     private static PlayScript? ReplayScript(Replay replay) =>
-        replay.Header.Script is string text ? PlayScript.Parse(text, replay.Header.ScriptSource ?? replay.Source) : null;
+        // Its faults are the replay file's: name that, not the path the script had when it was recorded.
+        replay.Header.Script is string text ? PlayScript.Parse(text, replay.Source + " (its script)") : null;
 
     /// <summary>Ghosts of best runs; a replay flies the ghosts its session loaded, a recording keeps them.</summary>
     private void InstallGhosts()
@@ -96,16 +112,13 @@ public sealed partial class GameSession
         if (_replay is not null)
         {
             var queued = new Dictionary<string, Queue<GhostTrack>>(StringComparer.Ordinal);
-            foreach (var f in _replay.Frames)
+            foreach (var g in _replay.Ghosts)
             {
-                foreach (var g in f.Ghosts)
+                if (!queued.TryGetValue(g.Key, out var q))
                 {
-                    if (!queued.TryGetValue(g.Key, out var q))
-                    {
-                        queued[g.Key] = q = new Queue<GhostTrack>();
-                    }
-                    q.Enqueue(g);
+                    queued[g.Key] = q = new Queue<GhostTrack>();
                 }
+                q.Enqueue(g);
             }
             _ghosts.LoadOverride = key => queued.TryGetValue(key, out var q) && q.Count > 0 ? q.Dequeue() : null;
         }
@@ -150,7 +163,7 @@ public sealed partial class GameSession
             Level = _options.Level,
             PhysicsDt = _options.PhysicsDt,
             Prefs = [.. Runtime.Prefs.Values],
-            Script = _options.ScriptPath is string script ? File.ReadAllText(script) : null,
+            Script = _options.ScriptPath is not null ? _script?.Text : null,
             ScriptSource = _options.ScriptPath,
         };
         try
@@ -175,7 +188,8 @@ public sealed partial class GameSession
     /// <summary>Feeds the next recorded frame's input and commands; returns its time step.</summary>
     private float ReplayFrameInput()
     {
-        var f = _replay!.Frames[_replayNext++];
+        var f = _replayFrame = _replay!.Next();
+        _replayNext++;
         f.Input?.ApplyTo(Runtime);
         foreach (var i in f.Commands)
         {
@@ -194,7 +208,7 @@ public sealed partial class GameSession
         _sawLevel |= LevelManager.Live is not null;
         if (_replay is not null)
         {
-            var recorded = _replay.Frames[_replayNext - 1].ScaledDt;
+            var recorded = _replayFrame!.ScaledDt;
             if (!_drifted && Runtime.Clock.DeltaTime != recorded)
             {
                 _drifted = true;

@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Prefs;
@@ -55,6 +56,10 @@ public sealed partial class GameSession : IDisposable
             _trace = new TraceWriter(traceOutput, sections ?? TraceSections.Default(), keepTrace);
         }
         StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        if (_replay is not null)
+        {
+            CheckReplayStart(_replay);
+        }
         if (StartScene < 0)
         {
             throw new OptionException($"there is no scene '{options.Scene}' (the game has {Runtime.Scenes.Count}, from 0 to {Runtime.Scenes.Count - 1})");
@@ -68,7 +73,7 @@ public sealed partial class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new OptionException($"cannot write the audio file '{wav}': {e.Message}");
+                throw new OptionException(e is FileRefusedException refused ? $"{refused.Path}: cannot write the audio file: {refused.Problem}" : $"cannot write the audio file '{wav}': {e.Message}");
             }
         }
     }
@@ -154,7 +159,7 @@ public sealed partial class GameSession : IDisposable
             }
             if (_replay is not null)
             {
-                return _replayNext >= _replay.Frames.Count;
+                return _replayNext >= _replay.FrameCount;
             }
             if (_options.Frames is int frames)
             {
@@ -269,7 +274,8 @@ public sealed partial class GameSession : IDisposable
                 CrossInput.SetAxis(c.Name, c.Value);
                 break;
             case ScriptCommandKind.Call:
-                GameGUI.Call(c.Name, c.Arguments);
+                GameGUI.Call(c.Name, ScriptActions.Resolve(c.Arguments, path => GameObject.Find(path)
+                    ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{path}' at {Runtime.Clock.UnscaledTime:0.###} s")));
                 break;
             case ScriptCommandKind.Tap:
                 RequirePointer(c).Tap(FindElement(c));
@@ -305,6 +311,7 @@ public sealed partial class GameSession : IDisposable
     {
         // A session that stopped early still closes what it wrote; none of these throws.
         _recorder?.Dispose();
+        _replay?.Dispose();
         CloseAudio();
         _trace?.Dispose();
     }

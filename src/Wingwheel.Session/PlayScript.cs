@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 
 namespace Wingwheel.Session;
@@ -24,16 +25,27 @@ public sealed class PlayScript
     /// <summary>Commands in time order (lines with equal times keep file order).</summary>
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>The largest script read: far more lines than an hour of commands needs.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>The text the script was read from (a recording keeps it).</summary>
+    public string Text { get; private init; } = "";
+
     public static PlayScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = CheckedFile.ReadAllText(path, MaxFileBytes, "a script")
+                ?? throw new OptionException($"there is no script file '{path}'");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new OptionException(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new OptionException($"{path}: cannot read the script: {e.Message}");
+            throw new OptionException($"{path}: cannot read the script: {FileProblem.Describe(e)}");
         }
         return Parse(text, path);
     }
@@ -56,7 +68,7 @@ public sealed class PlayScript
         }
         // Stable: equal times keep their order in the file.
         var ordered = commands.OrderBy(static c => c.Time).ToList();
-        return new PlayScript(source, ordered);
+        return new PlayScript(source, ordered) { Text = text };
     }
 
     private static ScriptCommand ParseLine(string[] w, int line, string source)
@@ -157,11 +169,7 @@ public sealed class PlayScript
                     {
                         throw Error("usage: <seconds> call <action> [arguments]");
                     }
-                    var args = new object?[w.Length - 3];
-                    for (var i = 3; i < w.Length; i++)
-                    {
-                        args[i - 3] = ParseArgument(w[i]);
-                    }
+                    var args = ScriptActions.Arguments(w[2], w.AsSpan(3), Error);
                     return new ScriptCommand(time, ScriptCommandKind.Call, line) { Name = w[2], Arguments = args };
                 }
             case "tap":

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
@@ -46,7 +47,12 @@ public sealed class TraceWriter : IDisposable
             {
                 Directory.CreateDirectory(dir);
             }
+            CheckedFile.CheckWritable(path);
             return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (FileRefusedException e)
+        {
+            throw new OptionException($"{e.Path}: cannot write the trace: {e.Problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -80,6 +80,8 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
+        rt.Ui.Focus.Enabled = !steering;
         if (_wasSteering && !steering)
         {
             // A screen took the view (pause, the task panel, a level's end): what was held stays there.

@@ -27,6 +27,8 @@ public sealed class InputRecogniser
 
     private const float DeadZone = 0.15f;
     private const float TriggerDown = 0.2f;
+    private const float StickDown = 0.6f;
+    private const float StickUp = 0.35f;
 
     private readonly DeviceSample _last = new();
     private readonly bool[] _held = new bool[DeviceSample.KeyCount];
@@ -84,6 +86,10 @@ public sealed class InputRecogniser
         Array.Copy(s.Held, _held, _held.Length);
         _held[(int)Key.GamepadLeftTrigger] = s.PadConnected && s.LeftTrigger > TriggerDown;
         _held[(int)Key.GamepadRightTrigger] = s.PadConnected && s.RightTrigger > TriggerDown;
+        Stick(Key.GamepadStickUp, s.PadConnected ? -s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickDown, s.PadConnected ? s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickLeft, s.PadConnected ? -s.LeftStick.X : 0f);
+        Stick(Key.GamepadStickRight, s.PadConnected ? s.LeftStick.X : 0f);
 
         // Focus lost: the keys' releases go to another window, so everything is let go here and in the game.
         if (_focused && !s.Focused)
@@ -331,6 +337,10 @@ public sealed class InputRecogniser
             }
         }
     }
+
+    // A direction of the stick is a key: down past StickDown, up again only below StickUp, so a stick held
+    // near the edge does not chatter.
+    private void Stick(Key key, float push) => _held[(int)key] = push > (_wasHeld[(int)key] ? StickUp : StickDown);
 
     private bool Pressed(Key[] keys)
     {

@@ -167,7 +167,7 @@ public sealed partial class UiSystem
         !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled) && (c is not IPointerEventFilter f || f.ReceivesPointerEvents);
 
     /// <summary>Runs the event on every live handler of the object; returns the object when any ran.</summary>
-    private GameObject? Execute<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    internal GameObject? Execute<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || target.IsDestroyed)
         {

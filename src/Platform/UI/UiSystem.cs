@@ -28,7 +28,13 @@ public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
         _runtime = runtime;
         _centreOf = CentreOf;
         _log = runtime.Log.Write;
+        Focus = new UiFocus(this);
     }
+
+    internal int FrameCount => _runtime.Clock.FrameCount;
+
+    /// <summary>Keyboard and gamepad focus over the controls on screen.</summary>
+    public UiFocus Focus { get; }
 
     public UiPointer Pointer { get; } = new();
 
@@ -99,8 +105,13 @@ public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
         while (Pointer.TryDequeue(out var sample))
         {
             UpdateLayout(draw: false);
+            if (sample.Position != EventData.Position || sample.Down != Pointer.IsDown)
+            {
+                Focus.PointerUsed();
+            }
             ProcessSample(sample.Position, sample.Down);
         }
+        Focus.Step(_runtime.Input);
     }
 
     /// <summary>Brings the layout up to date without drawing (hit tests and tests read it).</summary>
@@ -131,6 +142,7 @@ public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
             }
         }
         UpdateLayout(draw: true);
+        Focus.Draw(DrawList);
         foreach (var label in _labels)
         {
             DrawList.AddScreenText(label.Text, label.Rect, label.FontSize, label.Color, TextAnchor.UpperLeft);

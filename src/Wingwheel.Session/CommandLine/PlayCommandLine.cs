@@ -12,6 +12,13 @@ namespace Wingwheel.Session.CommandLine;
 /// </summary>
 public static class PlayCommandLine
 {
+    public const float MinDt = 0.001f;
+    public const float MaxDt = 1f;
+    public const float MinPhysicsDt = 0.001f;
+    public const float MaxPhysicsDt = 0.1f;
+    public const int MinLevel = -1;
+    public const int MaxLevel = 9999;
+
     /// <summary>Every option, in the order <c>--help</c> lists them.</summary>
     public static IReadOnlyList<CliOption> Options { get; } =
     [
@@ -20,11 +27,11 @@ public static class PlayCommandLine
         CliOption.Flag("--list-levels", "print one line per level (campaign tag, scene, level, title, time limit in seconds or 0; tab-separated) and exit", o => o.ListLevels = true),
         CliOption.Flag("--headless", "run without a window, on a fixed frame time", o => o.Headless = true),
         CliOption.Text("--scene", "N|NAME", "start in the scene with this build index or name (default 0, the main menu)", (o, v) => o.Scene = v),
-        CliOption.Whole("--level", "N", -1, 9999, "the mission level the first scene is to play, one the scene has; -1 for none", (o, v) => o.Level = v),
+        CliOption.Whole("--level", "N", MinLevel, MaxLevel, "the mission level the first scene is to play, one the scene has; -1 for none", (o, v) => o.Level = v),
         CliOption.Number("--seconds", "S", 0f, PlayScript.MaxTime, "stop after S seconds", (o, v) => o.Seconds = v, "1 s after the script's last command, or 10 s, headless; the window runs until closed"),
         CliOption.Whole("--frames", "N", 0, 10_000_000, "stop after N frames, instead of --seconds", (o, v) => o.Frames = v),
-        CliOption.Number("--dt", "S", 0.001f, 1f, "the fixed frame time of a headless run", (o, v) => o.Dt = v, "0.02"),
-        CliOption.Number("--physics-dt", "S", 0.001f, 0.1f, "the physics step", (o, v) => o.PhysicsDt = v, "0.02"),
+        CliOption.Number("--dt", "S", MinDt, MaxDt, "the fixed frame time of a headless run", (o, v) => o.Dt = v, "0.02"),
+        CliOption.Number("--physics-dt", "S", MinPhysicsDt, MaxPhysicsDt, "the physics step", (o, v) => o.PhysicsDt = v, "0.02"),
         CliOption.Whole("--seed", "N", int.MinValue, int.MaxValue, "the seed of the game's one random source", (o, v) => o.Seed = v, "1"),
         CliOption.Text("--script", "FILE", "a play script, checked whole before the run starts", (o, v) => o.ScriptPath = v),
         CliOption.Text("--trace", "FILE", "write a JSON Lines trace", (o, v) => o.TracePath = v),

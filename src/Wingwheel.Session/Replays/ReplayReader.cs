@@ -1,12 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session.Replays;
 
-/// <summary>Reads a replay file whole and checks it; a bad line is an <see cref="OptionException"/> naming the file and line.</summary>
+/// <summary>
+/// Reads a replay file and checks it: <see cref="Load"/> reads every line once, in order, so that a bad line
+/// is an <see cref="OptionException"/> naming the file and line before the run; the run then reads the
+/// frames again one at a time (<see cref="Replay.Next"/>), so a long recording is never held whole.
+/// </summary>
 public static class ReplayReader
 {
     /// <summary>Replays above this size are refused before they are read.</summary>
@@ -14,43 +20,46 @@ public static class ReplayReader
 
     public static Replay Load(string path)
     {
-        string[] lines;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                throw new OptionException($"there is no replay file '{path}'");
-            }
-            if (info.Length > MaxBytes)
-            {
-                throw new OptionException($"{path}: a replay of {info.Length} bytes is larger than the {MaxBytes}-byte limit");
-            }
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new OptionException($"cannot read the replay '{path}': {e.Message}");
-        }
-        if (lines.Length == 0)
+        using var lines = ReplayLines.Open(path);
+        if (!lines.TryRead(out var first) || first.Span.Trim((byte)' ').IsEmpty)
         {
             throw new OptionException($"{path}: the replay is empty");
         }
-        var replay = new Replay { Header = Header(path, lines[0]), Source = path };
+        var replay = new Replay { Header = Header(path, first), Source = path };
         var carry = new RecognisedInput();
         var haveInput = false;
-        for (var i = 1; i < lines.Length; i++)
+        var frames = 0;
+        while (lines.TryRead(out var line))
         {
-            if (lines[i].Length == 0)
+            if (line.IsEmpty)
             {
                 continue;
             }
-            replay.Frames.Add(Frame(path, i + 1, lines[i], replay.Header, carry, ref haveInput));
+            var frame = Frame(path, lines.Number, line, carry, ref haveInput);
+            replay.Ghosts.AddRange(frame.Ghosts);
+            frames++;
         }
+        replay.FrameCount = frames;
         return replay;
     }
 
-    private static ReplayHeader Header(string path, string line)
+    /// <summary>The frames after the header, read again in order for the run.</summary>
+    internal static IEnumerator<ReplayFrame> Frames(string path)
+    {
+        using var lines = ReplayLines.Open(path);
+        lines.TryRead(out _);
+        var carry = new RecognisedInput();
+        var haveInput = false;
+        while (lines.TryRead(out var line))
+        {
+            if (!line.IsEmpty)
+            {
+                yield return Frame(path, lines.Number, line, carry, ref haveInput);
+            }
+        }
+    }
+
+    private static ReplayHeader Header(string path, ReadOnlyMemory<byte> line)
     {
         try
         {
@@ -71,7 +80,7 @@ public static class ReplayReader
                 var value = p[1].GetString() switch
                 {
                     "int" => PrefValue.Of(p[2].GetInt32()),
-                    "float" => PrefValue.Of(p[2].GetSingle()),
+                    "float" => PrefValue.Of(Finite(path, 1, $"preference '{key}'", p[2].GetSingle())),
                     "text" => PrefValue.Of(p[2].GetString() ?? ""),
                     var kind => throw new OptionException($"{path}:1: preference '{key}' has an unknown kind '{kind}'"),
                 };
@@ -83,8 +92,9 @@ public static class ReplayReader
                 Version = o.GetProperty("version").GetString() ?? "",
                 Seed = o.GetProperty("seed").GetInt32(),
                 Scene = o.GetProperty("scene").GetInt32(),
-                Level = level.ValueKind == JsonValueKind.Null ? null : level.GetInt32(),
-                PhysicsDt = Positive(path, 1, "physicsDt", o.GetProperty("physicsDt").GetSingle()),
+                Level = level.ValueKind == JsonValueKind.Null ? null : (int)InRange(path, 1, "level", level.GetInt32(), PlayCommandLine.MinLevel, PlayCommandLine.MaxLevel),
+                // The command line's own range: a tiny step would stall the run in physics steps.
+                PhysicsDt = InRange(path, 1, "physicsDt", o.GetProperty("physicsDt").GetSingle(), PlayCommandLine.MinPhysicsDt, PlayCommandLine.MaxPhysicsDt),
                 Prefs = prefs,
                 Script = o.TryGetProperty("script", out var s) ? s.GetString() : null,
                 ScriptSource = o.TryGetProperty("scriptSource", out var src) ? src.GetString() : null,
@@ -96,7 +106,7 @@ public static class ReplayReader
         }
     }
 
-    private static ReplayFrame Frame(string path, int lineNumber, string line, ReplayHeader header, RecognisedInput carry, ref bool haveInput)
+    private static ReplayFrame Frame(string path, int lineNumber, ReadOnlyMemory<byte> line, RecognisedInput carry, ref bool haveInput)
     {
         try
         {
@@ -104,8 +114,8 @@ public static class ReplayReader
             var o = doc.RootElement;
             var f = new ReplayFrame
             {
-                Dt = Positive(path, lineNumber, "dt", o.GetProperty("dt").GetSingle()),
-                ScaledDt = o.GetProperty("s").GetSingle(),
+                Dt = InRange(path, lineNumber, "dt", o.GetProperty("dt").GetSingle(), PlayCommandLine.MinDt, PlayCommandLine.MaxDt),
+                ScaledDt = InRange(path, lineNumber, "s", o.GetProperty("s").GetSingle(), 0f, float.MaxValue),
             };
             if (o.TryGetProperty("c", out var commands))
             {
@@ -183,17 +193,17 @@ public static class ReplayReader
         }
         if (o.TryGetProperty("l", out var look))
         {
-            input.Look = new Vector2(look[0].GetSingle(), look[1].GetSingle());
+            input.Look = new Vector2(Finite(path, line, "l", look[0].GetSingle()), Finite(path, line, "l", look[1].GetSingle()));
         }
         if (o.TryGetProperty("p", out var pointer))
         {
             input.SendPointer = true;
-            input.Pointer = new Vector2(pointer[0].GetSingle(), pointer[1].GetSingle());
+            input.Pointer = new Vector2(Finite(path, line, "p", pointer[0].GetSingle()), Finite(path, line, "p", pointer[1].GetSingle()));
             input.PointerDown = pointer[2].GetBoolean();
         }
         if (o.TryGetProperty("t", out var tilt))
         {
-            input.Tilt = new Vector3(tilt[0].GetSingle(), tilt[1].GetSingle(), tilt[2].GetSingle());
+            input.Tilt = new Vector3(Finite(path, line, "t", tilt[0].GetSingle()), Finite(path, line, "t", tilt[1].GetSingle()), Finite(path, line, "t", tilt[2].GetSingle()));
         }
         if (o.TryGetProperty("cap", out var captured))
         {
@@ -201,8 +211,8 @@ public static class ReplayReader
         }
         if (o.TryGetProperty("w", out var screen))
         {
-            input.ScreenWidth = (int)screen[0].GetSingle();
-            input.ScreenHeight = (int)screen[1].GetSingle();
+            input.ScreenWidth = (int)InRange(path, line, "w", screen[0].GetSingle(), 0f, 1 << 16);
+            input.ScreenHeight = (int)InRange(path, line, "w", screen[1].GetSingle(), 0f, 1 << 16);
         }
         carry.Tilt = input.Tilt;
         carry.Captured = input.Captured;
@@ -212,8 +222,14 @@ public static class ReplayReader
         return input;
     }
 
-    private static float Positive(string path, int line, string field, float value) =>
-        value > 0f && float.IsFinite(value) ? value : throw new OptionException($"{path}:{line}: {field} must be a positive number, not {value}");
+    private static float InRange(string path, int line, string field, float value, float min, float max) =>
+        value >= min && value <= max ? value
+        : throw new OptionException($"{path}:{line}: {field} is from {Text(min)} to {Text(max)}, not {Text(value)}");
+
+    private static float Finite(string path, int line, string field, float value) =>
+        float.IsFinite(value) ? value : throw new OptionException($"{path}:{line}: {field} holds {Text(value)}, which is not a finite number");
+
+    private static string Text(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
 
     private static string OneLine(string message)
     {
