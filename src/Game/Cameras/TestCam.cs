@@ -46,16 +46,13 @@ public sealed class TestCam : Behaviour
     /// <summary>Lowest and highest boom elevation over the horizontal behind the car, degrees.</summary>
     public float minElevation = 4f;
 
-    public float maxElevation = 65f;
+    public float maxElevation = 85f;
 
     /// <summary>
     /// Degrees the camera may sit below the car's own floor plane: a sliver of the underside at a grazing angle
     /// is the price of keeping a nose-down car in view.
     /// </summary>
     public float underside = 6f;
-
-    /// <summary>How quickly the boom follows the look and the heading, per second.</summary>
-    public float follow = 6f;
 
     /// <summary>How quickly a boom cut short by a wall grows back, per second.</summary>
     public float regrow = 2.5f;
@@ -78,7 +75,6 @@ public sealed class TestCam : Behaviour
     private bool _placed;
     private Vector3 _heading = Vector3.UnitZ;
     private Vector3 _last;
-    private float _elevation;
     private float _boom;
 
     /// <summary>The last rig that ran its first frame.</summary>
@@ -164,18 +160,14 @@ public sealed class TestCam : Behaviour
         var dt = Clock.DeltaTime;
         var snap = !_placed || Vector3.DistanceSquared(car.Position, _last) > Teleport * Teleport;
         _last = car.Position;
-        var k = snap ? 1f : 1f - MathF.Exp(-follow * dt);
 
         var f = car.Forward;
         var flat = new Vector3(f.X, 0f, f.Z);
-        // Nose straight up or down: keep the last heading.
+        // Nose straight up or down: keep the last heading. The heading and the look are followed at once: a
+        // camera that lags them shifts the look's line off the car's path, and a held look then circles its mark.
         if (flat.LengthSquared() > 1e-4f)
         {
-            var eased = Vector3.Lerp(_heading, Vector3.Normalize(flat), k);
-            if (eased.LengthSquared() > 1e-6f)
-            {
-                _heading = Vector3.Normalize(eased);
-            }
+            _heading = Vector3.Normalize(flat);
         }
 
         // Where the look puts the camera: higher as the player looks down, lower as the look rises, and
@@ -197,9 +189,7 @@ public sealed class TestCam : Behaviour
             wanted = MathF.Max(wanted, below - lookPitch);
         }
         wanted = Math.Clamp(MathF.Max(wanted, floor), minElevation, maxElevation);
-        _elevation = snap ? wanted : _elevation + (wanted - _elevation) * k;
-
-        var e = _elevation * GameMath.Deg2Rad;
+        var e = wanted * GameMath.Deg2Rad;
         var dir = -_heading * MathF.Cos(e) + Vector3.UnitY * MathF.Sin(e);
         var length = back / MathF.Cos(e);
         var boom = snap ? length : _boom + (length - _boom) * (1f - MathF.Exp(-regrow * dt));
