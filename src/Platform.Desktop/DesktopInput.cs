@@ -42,6 +42,7 @@ internal sealed class DesktopInput
             _sample.ScreenWidth = EyeWidth;
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
+        _recogniser.EscapePauses = runtime.Input.EscapePauses;
         if (runtime.Input.Releases != _releasesSeen)
         {
             _recogniser.ReleaseHeld();

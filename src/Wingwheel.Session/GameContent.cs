@@ -23,9 +23,17 @@ public static class GameContent
         return loader;
     }
 
-    /// <summary>Reads and checks every scene of the scene list; a bad file is a <see cref="ContentException"/> naming it.</summary>
-    public static IReadOnlyList<SceneDefinition> Scenes() => Scenes(Folder);
+    // The shipped content does not change while the program runs: read and checked once, then built from by every
+    // session (a scene's plan is read-only while it builds, so sessions on several threads share it).
+    private static readonly Lazy<IReadOnlyList<SceneDefinition>> s_shipped = new(static () => Scenes(Folder));
 
+    /// <summary>
+    /// Every scene of the shipped scene list, read and checked on first use; a bad file is a
+    /// <see cref="ContentException"/> naming it.
+    /// </summary>
+    public static IReadOnlyList<SceneDefinition> Scenes() => s_shipped.Value;
+
+    /// <summary>Reads and checks every scene of the scene list in <paramref name="folder"/>, afresh.</summary>
     public static IReadOnlyList<SceneDefinition> Scenes(string folder)
     {
         try

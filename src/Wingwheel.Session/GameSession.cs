@@ -38,7 +38,7 @@ public sealed partial class GameSession : IDisposable
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
         });
-        Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment();
+        Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment(options.LocaleVariables);
         if (options.LinksLog)
         {
             Application.LinkOpener = LoggingLinkOpener.Instance;

@@ -44,6 +44,9 @@ public sealed class PlayOptions
     /// <summary>The language to show instead of the system's (<c>--lang NAME</c>).</summary>
     public SystemLanguage? Language { get; set; }
 
+    /// <summary>Where the locale variables are read when no language is given (the process environment).</summary>
+    public Func<string, string?> LocaleVariables { get; set; } = Environment.GetEnvironmentVariable;
+
     /// <summary>Links are only written to the log, never opened (<c>--links log</c>).</summary>
     public bool LinksLog { get; set; }
 

@@ -17,6 +17,7 @@ public sealed class VehicleTraceSection : ITraceSection
         {
             w.WriteBoolean("flying", car.flying);
             w.WriteBoolean("changing", car.changing);
+            w.WriteBoolean("forward", car.forwardmode);
             w.WriteNumber("wheelangle", TraceWriter.Round(car.wheelangle));
             w.WriteNumber("throttle", TraceWriter.Round(car.throttle));
         }

@@ -25,6 +25,7 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private bool _braking;
     private bool _wasSteering;
 
     // The look is centred on the car when a scene starts, once the player is in place.
@@ -80,6 +81,8 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        var panel = !steering && IsTaskPanelPause();
+        rt.Input.EscapePauses = panel;
         // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
         rt.Ui.Focus.Enabled = !steering;
         if (_wasSteering && !steering)
@@ -97,6 +100,7 @@ public sealed class DeskControls : Behaviour
             _centre = false;
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+        Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
 
         if (ControlScheme.Pressed(ControlAction.Help))
         {
@@ -107,6 +111,11 @@ public sealed class DeskControls : Behaviour
             if (steering)
             {
                 OpenPause();
+            }
+            else if (panel)
+            {
+                // The task panel holds the game already; the pause screen takes over from it.
+                NavigationManager.SetActive("Pause", true);
             }
             else if (Alive(gm) && gm!.paused && PauseShown())
             {
@@ -154,6 +163,41 @@ public sealed class DeskControls : Behaviour
             s.Transform.Rotation = head;
             s.Restart();
         }
+    }
+
+    /// <summary>
+    /// The game is held, with the player's vehicle in place and no screen over the view: a level's task
+    /// panel, during which the pause keys and Escape open the pause screen as in play.
+    /// </summary>
+    public static bool IsTaskPanelPause()
+    {
+        var gm = GameManager.instance;
+        if (!Alive(gm) || !gm!.paused || !Alive(gm.player) || !gm.player!.ActiveInHierarchy)
+        {
+            return false;
+        }
+        foreach (var (name, screen) in NavigationManager.vals)
+        {
+            if (Alive(screen) && screen.GameObject.ActiveInHierarchy && !s_playScreens.Contains(name))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The brake writes full reverse to the throttle axis while held; let go, the axis is what the throttle
+    /// holds then. Only while driving: in flight the throttle alone flies.
+    /// </summary>
+    private void Brake(EngineRuntime rt, bool held)
+    {
+        if (held == _braking)
+        {
+            return;
+        }
+        _braking = held;
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? -1f : rt.Viewer.TouchPressed ? 1f : 0f);
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>

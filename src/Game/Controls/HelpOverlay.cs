@@ -146,7 +146,7 @@ public sealed class HelpOverlay
                 t("pad.steer"),
             },
         };
-        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Cameras, ControlAction.Reset, ControlAction.Pause, ControlAction.Siren })
+        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Brake, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Cameras, ControlAction.Reset, ControlAction.Pause, ControlAction.Siren })
         {
             var b = ControlScheme.Get(a);
             var pad = Pad(b);

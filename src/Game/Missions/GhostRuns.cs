@@ -141,12 +141,11 @@ public sealed class GhostRuns : Behaviour
 
     private string? PathOf(string key) => Folder is null ? null : Path.Combine(Folder, key + ".ghost");
 
-    private GhostTrack? Load(string key)
+    private GhostTrack? Load(string key) => PathOf(key) is string path ? LoadFile(path, key, Log.Write) : null;
+
+    /// <summary>The kept run of <paramref name="key"/> in <paramref name="path"/>; null, with one log line, when there is none or it is damaged.</summary>
+    internal static GhostTrack? LoadFile(string path, string key, Action<string> log)
     {
-        if (PathOf(key) is not string path)
-        {
-            return null;
-        }
         try
         {
             if (CheckedFile.ReadAllBytes(path, MaxFileBytes, "a ghost") is not { } bytes)
@@ -162,7 +161,7 @@ public sealed class GhostRuns : Behaviour
         {
             // A damaged run costs the ghost, never the level.
             var problem = e is FileRefusedException refused ? refused.Problem : e.Message.Split('\n')[0];
-            Log.Write($"ghost: {path} is not a run of this level ({problem}); it is ignored");
+            log($"ghost: {path} is not a run of this level ({problem.ReplaceLineEndings(" ")}); it is ignored");
             return null;
         }
     }

@@ -319,13 +319,19 @@ public sealed class LevelManager : Behaviour
         // paid but locked, and replaying it would pay again.
         if (Prefs.GetInt(key, 0) == 0)
         {
-            Money.AddMoney(1, flush: false);
+            Money.AddMoney(Reward(level), flush: false);
         }
         Prefs.SetInt(key, 1);
         completionTime = Clock.Time - _startTime;
         newBest = LevelRecords.Record(LevelSelector.lvltag, level, completionTime);
         Prefs.Flush();
     }
+
+    /// <summary>
+    /// What a level's first completion pays: $100, and $20 more for each level further on, so that a mission
+    /// is worth a few swatches and the later, harder ones more.
+    /// </summary>
+    public static int Reward(int level) => 100 + 20 * Math.Max(0, level);
 
     private sealed class Holder
     {

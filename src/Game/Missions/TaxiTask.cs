@@ -140,6 +140,13 @@ public sealed class TaxiTask : Behaviour
         inside = !inside;
     }
 
+    /// <summary>
+    /// What a fare pays into the wallet: a quarter of the meter's points (<see cref="Fare"/>), so a ride of a
+    /// minute or two earns about $23 against a mission's first completion of $100 and more and a swatch of $40:
+    /// the taxi is a steady small income, the missions are what buys paint.
+    /// </summary>
+    public static int Paid(float wtime, float gtime) => Fare(wtime, gtime) / 4;
+
     /// <summary>The fare for a wait and a ride: 100 at no time, one less per 10 s, truncated (may be negative).</summary>
     public static int Fare(float wtime, float gtime)
     {
@@ -171,7 +178,7 @@ public sealed class TaxiTask : Behaviour
         {
             texts.etex.Content = totime(gtime);
         }
-        var fare = Fare(wtime, gtime);
+        var fare = Paid(wtime, gtime);
         if (texts.money is not null)
         {
             texts.money.Content = fare.ToString(CultureInfo.InvariantCulture);

@@ -186,6 +186,7 @@ public static class CityTiles
     {
         var ground = Add(tile, "Ground", Vector3.Zero, CityModels.Ground(crossing, block), GroundMaterial, castShadows: false);
         TileColliders.Ground(ground);
+        TileColliders.Blocks(ground, crossing);
         Add(tile, "Markings", Vector3.Zero, CityModels.Markings(crossing), GroundMaterial, castShadows: false).GetComponent<MeshRenderer>()!.Detail = 1;
         Lamps(tile, crossing);
         Traffic(tile);

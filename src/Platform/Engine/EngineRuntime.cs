@@ -20,7 +20,11 @@ namespace Wingwheel.Platform.Engine;
 public sealed partial class EngineRuntime
 {
     private static int s_slotCount;
-    private static EngineRuntime? s_current;
+    // The runtime of this thread, so that tests on several threads each drive their own; a thread that never
+    // made one (a worker) sees the one made last.
+    [ThreadStatic]
+    private static EngineRuntime? t_current;
+    private static volatile EngineRuntime? s_last;
 
     internal object?[] Slots = new object?[16];
 
@@ -48,11 +52,14 @@ public sealed partial class EngineRuntime
         AddSystem(Ui);
     }
 
-    /// <summary>The runtime of this program run. Creating a runtime replaces it.</summary>
+    /// <summary>The runtime of this thread (of this program run, for the game's one thread). Creating a runtime replaces it.</summary>
     public static EngineRuntime Current =>
-        s_current ?? throw new InvalidOperationException("No engine runtime has been created.");
+        t_current ?? s_last ?? throw new InvalidOperationException("No engine runtime has been created.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => (t_current ?? s_last) is not null;
+
+    /// <summary>Makes this runtime the current one of the calling thread (a runtime made on another thread, such as a shared test run).</summary>
+    public void MakeCurrent() => t_current = this;
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; }
@@ -77,7 +84,8 @@ public sealed partial class EngineRuntime
     public static EngineRuntime Create(EngineOptions? options = null)
     {
         var runtime = new EngineRuntime(options ?? new EngineOptions());
-        s_current = runtime;
+        t_current = runtime;
+        s_last = runtime;
         return runtime;
     }
 

@@ -62,6 +62,9 @@ public sealed class InputRecogniser
 
     public bool Captured => _captured;
 
+    /// <summary>Escape pauses even while the player does not steer (a panel holds the game over the play view).</summary>
+    public bool EscapePauses { get; set; }
+
     /// <summary>
     /// The game let go of everything held (a scene or level started or ended, a screen took the view): what
     /// is still down at the next sample reads up until it is let go and pressed again.
@@ -310,7 +313,7 @@ public sealed class InputRecogniser
                 }
                 if (press)
                 {
-                    _escapeAs = steering ? Key.Pause : Key.Escape;
+                    _escapeAs = steering || EscapePauses ? Key.Pause : Key.Escape;
                     if (steering)
                     {
                         _captured = false;

@@ -29,6 +29,12 @@ public sealed class InputState
     /// </summary>
     public bool Steering { get; set; }
 
+    /// <summary>
+    /// The game says the desk's Escape pauses although the player is not steering: a panel that holds the
+    /// game for a moment over the play view (a level's task panel). Written every frame.
+    /// </summary>
+    public bool EscapePauses { get; set; }
+
     /// <summary>The mouse is held for head look (the devices' recogniser reports it).</summary>
     public bool Captured { get; set; }
 

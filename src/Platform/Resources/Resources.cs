@@ -26,8 +26,8 @@ public static class Resources
     public const int MaxTextBytes = 4 << 20;
 
     /// <summary>
-    /// The text resource at <paramref name="path"/>, or null when there is none. One that is not a regular file,
-    /// is too large or is not UTF-8 is logged with its file and fault and counts as none.
+    /// The text resource at <paramref name="path"/>, or null when there is none. One that is not a regular file
+    /// or is too large is logged with its file and fault and counts as none; bytes that are not UTF-8 read as U+FFFD.
     /// </summary>
     public static string? LoadText(string path)
     {
@@ -38,7 +38,8 @@ public static class Resources
         }
         try
         {
-            return CheckedFile.ReadAllText(file, MaxTextBytes, "a text resource");
+            // A bad byte costs its own line, not the file: the reader of the text skips lines holding U+FFFD.
+            return CheckedFile.ReadAllBytes(file, MaxTextBytes, "a text resource") is { } bytes ? LenientText(bytes) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +47,9 @@ public static class Resources
             return null;
         }
     }
+
+    private static string LenientText(ReadOnlySpan<byte> bytes) =>
+        System.Text.Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 
     /// <summary>True when a picture resource exists at <paramref name="path"/>.</summary>
     public static bool HasPicture(string path) => path.Length > 0 && FileOf(path, ".png") is { Length: > 0 } file && File.Exists(file);

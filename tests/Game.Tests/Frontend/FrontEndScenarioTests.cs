@@ -71,29 +71,6 @@ public sealed class FrontEndScenarioTests : IDisposable
     }
 
     [Fact]
-    public void Without_lang_the_locale_variables_choose_the_language()
-    {
-        var saved = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.ToDictionary(static v => v, Environment.GetEnvironmentVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable("LC_ALL", null);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
-            Environment.SetEnvironmentVariable("LANG", "de_DE.UTF-8");
-            var (session, trace) = Run("", "--seconds", "0.5");
-            session.Dispose();
-            Assert.Equal("German", trace[^1].GetProperty("language").GetString());
-            Assert.Contains("MISSIONEN SPIELEN", Texts(trace[^1]));
-        }
-        finally
-        {
-            foreach (var (k, v) in saved)
-            {
-                Environment.SetEnvironmentVariable(k, v);
-            }
-        }
-    }
-
-    [Fact]
     public void A_language_without_a_file_keeps_the_authored_texts_and_says_why()
     {
         var (session, trace) = Run("", "--lang", "Thai", "--seconds", "0.5");

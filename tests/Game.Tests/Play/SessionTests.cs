@@ -3,6 +3,7 @@ using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
+[Collection(RunsAlone.Name)]
 public sealed class SessionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-session").FullName;
@@ -122,7 +123,7 @@ public sealed class SessionTests : IDisposable
         var level = last.GetProperty("level");
         Assert.Equal(1, level.GetProperty("n").GetInt32());
         Assert.True(level.GetProperty("complete").GetBoolean());
-        Assert.Equal(1, last.GetProperty("money").GetInt32());
+        Assert.Equal(Wingwheel.Game.Missions.LevelManager.Reward(1), last.GetProperty("money").GetInt32());
         Assert.Equal(1, last.GetProperty("prefs").GetProperty("citylvl2").GetInt32());
     }
 

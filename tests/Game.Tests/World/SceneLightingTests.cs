@@ -4,6 +4,7 @@ using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 
+[Collection(RunsAlone.Name)]
 public sealed class SceneLightingTests
 {
     [Fact]

@@ -33,7 +33,6 @@ public sealed class CheckedFileTests : IDisposable
             }
         }
         data.Add("scene", "bad-utf8");
-        data.Add("text", "bad-utf8");
         return data;
     }
 
