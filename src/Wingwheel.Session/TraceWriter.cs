@@ -23,6 +23,7 @@ public sealed class TraceWriter : IDisposable
     private System.Numerics.Vector3 _lastPos;
     private GameObject? _lastPlayer;
     private float _lastTime;
+    private long _flushedAt;
 
     public TraceWriter(TextWriter? output, IEnumerable<ITraceSection> sections, bool keepLines)
     {
@@ -113,6 +114,14 @@ public sealed class TraceWriter : IDisposable
         try
         {
             _out?.WriteLine(text);
+            // A few times a second, so that a trace can be followed while the game runs (a driver that
+            // plays by reading it), without a write per frame in fast headless runs.
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_out is not null && System.Diagnostics.Stopwatch.GetElapsedTime(_flushedAt, now).TotalMilliseconds >= 40)
+            {
+                _out.Flush();
+                _flushedAt = now;
+            }
         }
         catch (IOException e)
         {

@@ -92,6 +92,9 @@ public static class ControlScheme
         return AnyDown(b.Keys) || AnyDown(b.Pad);
     }
 
+    /// <summary>One of the action's keyboard keys went down this frame (its gamepad buttons left out).</summary>
+    public static bool KeyPressed(ControlAction action) => AnyDown(Get(action).Keys);
+
     private static bool AnyDown(Key[] keys)
     {
         foreach (var k in keys)

@@ -122,6 +122,12 @@ public sealed class DeskControls : Behaviour
                 ClosePause();
             }
         }
+        if (!steering && !Alive(player) && ControlScheme.KeyPressed(ControlAction.Siren))
+        {
+            // Where a car is only shown (the garage) its siren key works as its button does; the pad's B is
+            // the back button there, so only the keys count.
+            GameGUI.Call("siren");
+        }
         if (!steering || player is null)
         {
             return;

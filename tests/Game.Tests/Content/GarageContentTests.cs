@@ -85,6 +85,21 @@ public sealed class GarageContentTests : IDisposable
     }
 
     [Fact]
+    public void In_the_garage_the_siren_key_works_the_shown_police_car_s_siren_as_its_button_does()
+    {
+        var trace = Run("""
+            0.5 tap /Canvas/Cars/Police
+            1.0 key H down
+            1.1 key H up
+            1.5 key H down
+            1.6 key H up
+            """, "--scene", "garage", "--seconds", "2");
+        Assert.False(At(trace, 0.9).GetProperty("siren").GetBoolean());
+        Assert.True(At(trace, 1.3).GetProperty("siren").GetBoolean());
+        Assert.False(trace[^1].GetProperty("siren").GetBoolean());
+    }
+
+    [Fact]
     public void The_police_car_chosen_in_the_garage_flies_in_free_flight_with_its_own_colours_and_siren()
     {
         var garage = Run("""
