@@ -6,6 +6,7 @@ using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
 using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
@@ -94,11 +95,18 @@ public sealed class RescueTests
         using var d = new CityDriving();
         // Into the building's face at x = 33, throttle held, until it has sat there a while.
         d.Place(52f, -75f, -90f, 60f);
-        d.Host.Seconds(3f);
+        var hint = GameObject.Find("StuckHint")!.Transform.GetChild(0).GameObject;
+        d.Host.Seconds(2f);
         Assert.True(d.Kmh < 3f);
+        Assert.False(hint.ActiveSelf);
+        // Held there with the throttle for the hint's time: it offers the reset, with the key to press.
+        d.Host.Seconds(StuckHint.After + 0.2f);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Press R to reset", hint.GetComponent<Text>()!.Content);
         var wall = d.Car.Transform.Position;
         var session = d.Session;
         Press(session, Key.R);
+        Assert.False(hint.ActiveSelf);
         var from = d.Car.Transform.Position;
         Assert.True(Vector3.Distance(from, wall) > 6f, $"put back at {from}, by the wall at {wall}");
         Assert.True(d.Car.Transform.Up.Y > 0.99f);
