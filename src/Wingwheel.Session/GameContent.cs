@@ -1,5 +1,5 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.SceneFiles;
@@ -19,7 +19,7 @@ public static class GameContent
         loader.RegisterAssembly(typeof(GameManager).Assembly);
         Wingwheel.Game.Models.ModelLibrary.Register(loader);
         // The interface's own sounds first, then the vehicles' and the world's.
-        loader.RegisterResolver<AudioClip>(static name => SoundBank.Find(name) ?? Wingwheel.Game.Audio.SoundLibrary.Clip(name));
+        loader.RegisterResolver<AudioClip>(SoundLibrary.Clip);
         return loader;
     }
 

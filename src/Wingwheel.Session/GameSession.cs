@@ -1,3 +1,4 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
@@ -120,6 +121,7 @@ public sealed partial class GameSession : IDisposable
         StoredSettings.Apply();
         DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
+        GameMusic.Install(Runtime);
         InstallGhosts();
         StartRecording();
         Runtime.LoadSceneNow(StartScene);

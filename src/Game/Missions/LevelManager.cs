@@ -1,6 +1,8 @@
 using System.Globalization;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
@@ -185,6 +187,7 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelfailed", true);
         }
+        GameMusic.LevelFailed();
         m.done = true;
         // The throttle held into the failure does not carry into the retry.
         EngineRuntime.Current.ReleaseHeldInput();
@@ -299,7 +302,7 @@ public sealed class LevelManager : Behaviour
             NavigationManager.SetActive("levelcomplete", true);
         }
         // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
-        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
+        GameMusic.LevelComplete(AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true)?.GetComponent<AudioSource>());
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {

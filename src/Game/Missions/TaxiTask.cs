@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Randomness;
@@ -138,6 +140,7 @@ public sealed class TaxiTask : Behaviour
             adam = clone;
         }
         inside = !inside;
+        ObjectiveCue.Play(inside ? "pickup" : "dropoff");
     }
 
     /// <summary>
@@ -185,7 +188,12 @@ public sealed class TaxiTask : Behaviour
         }
         Money.AddMoney(fare);
         NavigationManager.SetActive("taxicomplete", true);
-        AssetManager.playSound("complete", Vector3.Zero, true);
+        if (AssetManager.playSound("complete", Vector3.Zero, true)?.GetComponent<AudioSource>() is { } chime)
+        {
+            // Heard from the cab wherever the camera is, over a ducked theme.
+            chime.Interface = true;
+            chime.DucksMusic = true;
+        }
     }
 
     /// <summary>
