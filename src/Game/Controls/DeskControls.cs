@@ -26,6 +26,7 @@ public sealed class DeskControls : Behaviour
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
     private bool _braking;
+    private bool _gas;
     private bool _wasSteering;
 
     // The look is centred on the car when a scene starts, once the player is in place.
@@ -101,6 +102,8 @@ public sealed class DeskControls : Behaviour
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
         Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
+        Gas(steering && Alive(player) && player!.GetComponent<FlyingCar>() is null && player.GetComponent<SimpleLand>() is not null
+            && ControlScheme.Held(ControlAction.Throttle));
 
         if (ControlScheme.Pressed(ControlAction.Help))
         {
@@ -204,6 +207,20 @@ public sealed class DeskControls : Behaviour
         }
         _braking = held;
         CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? -1f : rt.Viewer.TouchPressed ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// A ground car without wings (the playground's) has no camera rig to turn the throttle key into drive: the
+    /// key is its gas pedal, so the pedal works by key while the mouse turns the on-screen wheel.
+    /// </summary>
+    private void Gas(bool held)
+    {
+        if (held == _gas)
+        {
+            return;
+        }
+        _gas = held;
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? 1f : 0f);
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>
