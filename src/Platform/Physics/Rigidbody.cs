@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
     internal Action<Transform>? MovedHandler;
     internal BodyPose StepPose;
     internal bool KinematicSwept;
+    // Where the engine's step began for this body: its centre of mass and velocity, forces applied.
+    internal Vector3 StepStartPosition;
+    internal Vector3 StepStartVelocity;
     internal readonly List<Collider> Colliders = [];
     internal readonly List<WheelCollider> Wheels = [];
     internal Vector3 PendingForce;
