@@ -141,8 +141,12 @@ public sealed class Rigidbody : Component
         set => Transform.Rotation = value;
     }
 
-    /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Body is null
+    /// <summary>
+    /// World position of the centre of mass. After a move by hand the engine's body is still at the old pose
+    /// until the next step; the object's pose is the one that counts (a force at a point taken about the
+    /// old centre made a torque with a lever as long as the move).
+    /// </summary>
+    public Vector3 WorldCenterOfMass => Body is null || PoseDirty
         ? Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation)
         : PhysicsWorld.ToNumerics(Body.Position);
 
