@@ -79,7 +79,7 @@ public sealed class AirfieldGuardTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(r.ToString());
         Assert.True(r.Lowest > FlightSchoolSoak.LowestAllowed, r.ToString());
         Assert.True(r.LongestOutside < FlightSchoolSoak.OutsideAllowed, r.ToString());
-        Assert.True(r.BiggestGain < 5f, r.ToString());
+        Assert.True(r.BiggestGain < FlightSchoolSoak.GainAllowed, r.ToString());
         Assert.True(r.Resets > 0, "a random hand crashed nowhere in five minutes: " + r);
     }
 }

@@ -75,8 +75,14 @@ public static class FlightSchoolSoak
         return new Result(seed, seconds, lowest, longestOutside, biggestGain, resets, string.Join(", ", reasons.Select(kv => kv.Key + " " + kv.Value)));
     }
 
-    /// <summary>The centre of the aircraft stays this far above the ground (y 0) at least: lying upside down it is 0.5 m.</summary>
-    public const float LowestAllowed = 0.3f;
+    /// <summary>
+    /// The centre of the aircraft stays above the ground (y 0): lying upside down it is at 0.5 m, and in the one
+    /// step of a crash at 40 m/s before it is put back it digs in to about 0.3 m.
+    /// </summary>
+    public const float LowestAllowed = 0f;
+
+    /// <summary>Most speed one step may add, m/s: full thrust adds 0.4, a kick out of the ground many times that.</summary>
+    public const float GainAllowed = 5f;
 
     /// <summary>Longest stay outside the field that a trainee may see.</summary>
     public const float OutsideAllowed = 10f;
