@@ -2,6 +2,8 @@
 # Release check: the self-contained Linux archive, unpacked into an empty folder and started with no SDK on
 # the PATH, shows the main menu (a screenshot that is not blank, the version in the window title, an
 # icon), flies a short scripted flight, and keeps its preference store in the per-user config folder.
+# Every archive's layout is checked (the macOS app bundles included), and the Windows one is played under
+# Wine by wine-check.sh.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -22,6 +24,12 @@ OUT="$OUT" bash scripts/publish.sh linux-x64 >/dev/null
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -1)
 archive=$OUT/wingwheel-$version-linux-x64.tar.gz
 [[ -s $archive ]] || { echo "release: no archive $archive"; exit 1; }
+python3 .ci/archive-check.py "$archive" "$version"
+# The Mac archives cannot be run here; their app bundles are checked for what a Mac needs to open them.
+OUT="$OUT" bash scripts/publish.sh osx-arm64 osx-x64 >/dev/null
+for rid in osx-arm64 osx-x64; do
+  python3 .ci/archive-check.py "$OUT/wingwheel-$version-$rid.tar.gz" "$version"
+done
 
 # An empty folder, an empty home and a PATH without dotnet: what a player who downloaded the game has.
 root=$(mktemp -d)
@@ -96,6 +104,9 @@ timeout 60 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 640x480x24 -exte
 if ! grep -q '^The window could not be opened: .*OpenGL' "$OUT/nogl.log"; then
   echo "release: on a display without OpenGL the game exited $code with:"; cat "$OUT/nogl.log"; fail=1
 fi
+
+# The Windows archive, played under Wine.
+bash .ci/wine-check.sh "$OUT/wine" || fail=1
 
 if ((fail)); then
   echo "release: FAILED (logs and screenshot in $OUT)"

@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Bench;
 

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Session;
 
 namespace Wingwheel.Bench;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Rendering;
+using Wingwheel.Session;
 
 namespace Wingwheel.WindowBench;
 
@@ -12,7 +12,9 @@ namespace Wingwheel.WindowBench;
 /// frame's render list again (same meshes, materials, shaders, passes, sky, shadows, resolution and
 /// anti-aliasing) with no game, physics, list building or interface, so the ratio of the two is what the
 /// engine costs beyond drawing. The car is carried one tile ahead every two seconds so the city shifts.
-/// Usage: [seconds] [quality] [script], or "headless [frames]" for the shift frames of a headless run.
+/// Usage: [seconds] [quality] [script], or "headless [frames]" for the shift frames of a headless run, or
+/// "altitude HEIGHT [seconds] [quality] [screenshot]" for the frame time of the car carried along a street
+/// at a fixed height (bench/altitude.sh compares street level with 150 m).
 /// The windowed run ends with one line for tools: ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step,
 /// list build and submission).
 /// </summary>
@@ -23,6 +25,14 @@ internal static class Program
         if (args.Length > 0 && args[0] == "headless")
         {
             return Headless(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9000);
+        }
+        if (args.Length > 1 && args[0] == "altitude")
+        {
+            return Altitude(
+                float.Parse(args[1], CultureInfo.InvariantCulture),
+                args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 20f,
+                args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 2,
+                args.Length > 4 ? args[4] : null);
         }
         var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 30f;
         var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
@@ -152,6 +162,59 @@ internal static class Program
         Console.WriteLine($"headless      {times.Count} frames, median {m * 1e6f:0} µs, p99 {Percentile([.. times], 0.99f) * 1e6f:0} µs");
         Console.WriteLine($"shift frames  {shift.Count}, median {sm * 1e6f:0} µs ({sm / m:0.00} x), worst {shift.Max() * 1e6f:0} µs ({shift.Max() / m:0.00} x), allocated at most {shiftBytes.Max()} B in one");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless-shift={sm / m:0.00} worst={shift.Max() / m:0.00} bytes={shiftBytes.Max()}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// Free flight with the car carried along the street x = 50 at 25 m/s, level, at a fixed height, the
+    /// view a little down: the median frame (step and draw), its parts and the draw calls. One line for tools
+    /// at the end: height=… frame=… (ms).
+    /// </summary>
+    private static int Altitude(float height, float seconds, int quality, string? screenshot)
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"wingwheel-altitude-{Environment.ProcessId}.script");
+        File.WriteAllText(script, "0.2 look 0 -8\n");
+        var options = PlayOptions.Parse(["--scene", "free-flight", "--script", script, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(Path.GetTempPath(), "wingwheel-bench-prefs")]);
+        using var session = new GameSession(options, GameContent.Scenes());
+        session.Start();
+        var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality, Screenshot = screenshot, At = seconds - 0.5f };
+        var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var car = Wingwheel.Platform.Scene.GameObject.FindWithTag("Player")!;
+        var body = car.GetComponent<Wingwheel.Platform.Physics.Rigidbody>();
+        var calls = new List<int>();
+        var drawn = new List<int>();
+        host.BeforeFrame = _ =>
+        {
+            var t = session.Runtime.Clock.UnscaledTime;
+            car.Transform.Position = new System.Numerics.Vector3(50f, height, -200f + 25f * t);
+            car.Transform.Rotation = System.Numerics.Quaternion.Identity;
+            if (body is not null)
+            {
+                body.Velocity = new System.Numerics.Vector3(0f, 0f, 25f);
+                body.AngularVelocity = System.Numerics.Vector3.Zero;
+            }
+        };
+        host.AfterFrame = () =>
+        {
+            calls.Add(host.DrawCalls);
+            drawn.Add(host.DrawnRenderers);
+        };
+        host.Run(window);
+        session.Finish();
+        File.Delete(script);
+        var steps = host.StepTimes.ToArray();
+        var draws = host.DrawTimes.ToArray();
+        var n = Math.Min(steps.Length, draws.Length);
+        // The first second (start-up, first uploads, the camera settling) is left out.
+        var warm = Math.Min(60, n);
+        var frame = new float[n - warm];
+        for (var i = warm; i < n; i++)
+        {
+            frame[i - warm] = steps[i] + draws[i];
+        }
+        var m = Percentile(frame, 0.5f);
+        Console.WriteLine($"height {height,5:0} m  {frame.Length} frames, median {m * 1000f:0.00} ms ({1f / m:0} fps), p90 {Percentile(frame, 0.9f) * 1000f:0.00} ms; step {Median(steps, warm, n):0.00} ms, draw {Median(draws, warm, n):0.00} ms; draw calls {Percentile(ToFloats(calls, warm, n), 0.5f):0}, renderers drawn {Percentile(ToFloats(drawn, warm, n), 0.5f):0}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"height={height:0} frame={m * 1000f:0.000}"));
         return 0;
     }
 

@@ -15,6 +15,7 @@ internal sealed class DesktopInput
     private readonly InputRecogniser _recogniser = new();
     private readonly RecognisedInput _result = new();
     private bool _cursorHidden;
+    private int _releasesSeen;
 
     /// <summary>The mouse is held for head look (not free for the interface).</summary>
     public bool Captured => _recogniser.Captured;
@@ -41,6 +42,11 @@ internal sealed class DesktopInput
             _sample.ScreenWidth = EyeWidth;
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
+        _recogniser.EscapePauses = runtime.Input.EscapePauses;
+        if (runtime.Input.Releases != _releasesSeen)
+        {
+            _recogniser.ReleaseHeld();
+        }
         _recogniser.Recognise(_sample, runtime.Input.Steering, runtime.Input.Bindings, _result);
         if (_result.Captured != _cursorHidden)
         {
@@ -56,5 +62,7 @@ internal sealed class DesktopInput
         }
         Recognised?.Invoke(_result);
         _result.ApplyTo(runtime);
+        // A release this input asked for (focus lost) is one the recogniser has made already.
+        _releasesSeen = runtime.Input.Releases;
     }
 }

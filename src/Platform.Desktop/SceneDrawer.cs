@@ -237,7 +237,9 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawSky(Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
     {
-        _sky.Set(rlCam, Rgb(RenderSettings.SkyTopColor), Rgb(RenderSettings.SkyHorizonColor), rlSun, Rgb(RenderSettings.SunColor));
+        // Without fog nothing fades into the haze, so the sky below the horizon keeps the horizon colour.
+        var below = RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
+        _sky.Set(rlCam, Rgb(RenderSettings.SkyTopColor), Rgb(RenderSettings.SkyHorizonColor), rlSun, Rgb(RenderSettings.SunColor), Rgb(below));
         var box = GpuMesh.For(MeshPrimitives.Box);
         var world = Matrix4x4.CreateScale(far * 1.1f) * Matrix4x4.CreateTranslation(camPos);
         Rlgl.DisableDepthMask();

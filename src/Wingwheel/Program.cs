@@ -1,7 +1,9 @@
-using Wingwheel.Game.Play;
-using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Desktop;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel;
 
@@ -13,6 +15,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         PlayOptions options;
         try
         {
@@ -36,6 +39,19 @@ internal static class Program
         if (options.ListLevels)
         {
             return ListLevels();
+        }
+        if (options.Window.Screenshot is string shot)
+        {
+            try
+            {
+                // A pipe there would stall the window at the shot.
+                CheckedFile.CheckWritable(shot);
+            }
+            catch (FileRefusedException e)
+            {
+                Console.Error.WriteLine($"wingwheel: {e.Path}: cannot write the screenshot: {e.Problem}");
+                return 2;
+            }
         }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
         options.PrefsDirectory ??= PreferenceStore.DefaultDirectory;

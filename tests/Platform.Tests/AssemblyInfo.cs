@@ -1,2 +1,2 @@
-// Tests share the engine runtime behind the game's static registries; run them one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own engine runtime, current on its own thread: test classes run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -5,10 +5,11 @@ namespace Wingwheel.Testing;
 /// <summary>A 16-bit stereo WAV read back as mono floats, with the measures the audio tests ask of it.</summary>
 public sealed class WavFile
 {
-    private WavFile(int rate, float[] mono)
+    private WavFile(int rate, float[] mono, float peak)
     {
         Rate = rate;
         Mono = mono;
+        Peak = peak;
     }
 
     public int Rate { get; }
@@ -17,6 +18,12 @@ public sealed class WavFile
     public float[] Mono { get; }
 
     public float Seconds => Mono.Length / (float)Rate;
+
+    /// <summary>The largest sample of either side, as a share of full scale (1 is 0 dBFS).</summary>
+    public float Peak { get; }
+
+    /// <summary>Decibels relative to full scale of an amplitude or RMS level.</summary>
+    public static double Dbfs(double level) => 20 * Math.Log10(Math.Max(level, 1e-9));
 
     public static WavFile Read(string path)
     {
@@ -35,13 +42,15 @@ public sealed class WavFile
         }
         var frames = size / 4;
         var mono = new float[frames];
+        var peak = 0;
         for (var i = 0; i < frames; i++)
         {
             var l = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + i * 4));
             var r = BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(46 + i * 4));
             mono[i] = (l + r) / 65536f;
+            peak = Math.Max(peak, Math.Max(Math.Abs((int)l), Math.Abs((int)r)));
         }
-        return new WavFile(rate, mono);
+        return new WavFile(rate, mono, peak / 32768f);
     }
 
     /// <summary>Root mean square level over [from, to) seconds.</summary>

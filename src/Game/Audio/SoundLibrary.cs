@@ -3,9 +3,11 @@ using Wingwheel.Platform.Audio;
 namespace Wingwheel.Game.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised once on first use: "engine" (loop), "gear" (click), "wings" (gear
-/// motor loop), "charge" (thrust loop), "skid" (tyre squeal loop), "click" (button), "complete"
-/// (jingle), "siren" (loop). Loops start and end on the same phase, so they repeat without a click.
+/// Every sound of the game and its interface, synthesised once on first use at one sample rate and shared:
+/// the car's loops ("engine", "wings", "charge", "skid", "siren", "wind", "scrape"), its blows ("bump",
+/// "thud", "crunch"), the interface's "click", "gear", "chime" and "complete" (the level's jingle), and the
+/// objective cues ("gate", "item", "pickup", "dropoff", "countdown"). Loops start and end on the same
+/// phase, so they repeat without a click.
 /// </summary>
 public static class SoundLibrary
 {
@@ -13,7 +15,11 @@ public static class SoundLibrary
 
     private static readonly Dictionary<string, AudioClip> s_clips = new(StringComparer.Ordinal);
 
-    public static readonly string[] Names = ["engine", "gear", "wings", "charge", "skid", "click", "complete", "siren"];
+    public static readonly string[] Names =
+    [
+        "engine", "gear", "wings", "charge", "skid", "click", "complete", "siren", "chime", "wind", "scrape",
+        "bump", "thud", "crunch", "gate", "item", "pickup", "dropoff", "countdown",
+    ];
 
     /// <summary>A sound by name, or null for a name the game does not have.</summary>
     public static AudioClip? Clip(string name)
@@ -31,9 +37,20 @@ public static class SoundLibrary
                 "wings" => Synth.Servo(),
                 "charge" => Synth.Thrust(),
                 "skid" => Synth.Skid(),
-                "click" => Synth.Click(0.035f, 3200f, 0.6f),
+                "click" => Synth.Tick(),
                 "complete" => Synth.Jingle(),
                 "siren" => Synth.Siren(),
+                "chime" => Synth.Chime(),
+                "wind" => Synth.Wind(),
+                "scrape" => Synth.Scrape(),
+                "bump" => Synth.Impact(0.18f, 0f, 31),
+                "thud" => Synth.Impact(0.35f, 0.5f, 37),
+                "crunch" => Synth.Impact(0.7f, 1f, 41),
+                "gate" => Synth.Gate(),
+                "item" => Synth.Item(),
+                "pickup" => Synth.Pickup(),
+                "dropoff" => Synth.Dropoff(),
+                "countdown" => Synth.Countdown(),
                 _ => null,
             };
             if (samples is null)

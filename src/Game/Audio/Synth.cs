@@ -36,7 +36,7 @@ internal static class Synth
         return s;
     }
 
-    /// <summary>Half a second of a geared motor whine with a 30 Hz tooth flutter.</summary>
+    /// <summary>Half a second of a geared motor whine with a 30 Hz tooth flutter, kept low: it plays at full volume while the wings move.</summary>
     public static float[] Servo()
     {
         var s = new float[SoundLibrary.Rate / 2];
@@ -44,7 +44,7 @@ internal static class Synth
         {
             var t = i / Rate;
             var flutter = 0.7f + 0.3f * MathF.Sin(Tau * 30f * t);
-            s[i] = 0.35f * flutter * (MathF.Sin(Tau * 220f * t) + 0.4f * MathF.Sin(Tau * 440f * t) + 0.2f * MathF.Sign(MathF.Sin(Tau * 110f * t)));
+            s[i] = 0.15f * flutter * (MathF.Sin(Tau * 220f * t) + 0.4f * MathF.Sin(Tau * 440f * t) + 0.2f * MathF.Sign(MathF.Sin(Tau * 110f * t)));
         }
         return s;
     }
@@ -77,25 +77,8 @@ internal static class Synth
         return Crossfade(s, SoundLibrary.Rate / 20);
     }
 
-    /// <summary>A rising four-note arpeggio (C, E, G, high C) with a bell-like decay.</summary>
-    public static float[] Jingle()
-    {
-        float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
-        const float step = 0.13f;
-        var s = new float[(int)((step * notes.Length + 0.5f) * Rate)];
-        for (var n = 0; n < notes.Length; n++)
-        {
-            var start = (int)(n * step * Rate);
-            var hold = n == notes.Length - 1 ? 0.6f : step * 2f;
-            for (var i = 0; i < (int)(hold * Rate) && start + i < s.Length; i++)
-            {
-                var t = i / Rate;
-                var env = MathF.Min(1f, t * 200f) * MathF.Exp(-t * 4f);
-                s[start + i] += 0.3f * env * (MathF.Sin(Tau * notes[n] * t) + 0.3f * MathF.Sin(Tau * 2f * notes[n] * t));
-            }
-        }
-        return s;
-    }
+    /// <summary>The level's jingle: a rising two-note chime, 660 then 990 Hz.</summary>
+    public static float[] Jingle() => Shaped(0.45f, static t => MathF.Sin(Tau * (t < 0.15f ? 660f : 990f) * t) * MathF.Exp(-8f * (t < 0.15f ? t : t - 0.15f)) * 0.5f);
 
     /// <summary>Two seconds of a wailing siren between 650 and 1300 Hz; the sweep returns to its start.</summary>
     public static float[] Siren()
@@ -111,6 +94,108 @@ internal static class Synth
             s[i] = 0.35f * tri;
         }
         return Crossfade(s, SoundLibrary.Rate / 50);
+    }
+
+    /// <summary>A short interface tick: 1.8 kHz, gone in 50 ms.</summary>
+    public static float[] Tick() => Shaped(0.05f, static t => MathF.Sin(Tau * 1800f * t) * MathF.Exp(-60f * t) * 0.6f);
+
+    /// <summary>One soft bell note.</summary>
+    public static float[] Chime() => Shaped(0.6f, static t => MathF.Sin(Tau * 880f * t) * MathF.Exp(-6f * t) * 0.4f);
+
+    /// <summary>
+    /// A blow to the body: a low thump whose pitch falls, with a noise crack on top; <paramref name="hard"/>
+    /// from 0 (a soft bump) to 1 (a crunch) lengthens it and adds grit and rattle.
+    /// </summary>
+    public static float[] Impact(float seconds, float hard, uint seed)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        var noise = new Noise(seed);
+        var phase = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            phase += Tau * (55f + 70f * MathF.Exp(-t * 25f)) / Rate;
+            var body = MathF.Sin(phase) * MathF.Exp(-t * (14f - 6f * hard));
+            var crack = noise.Low(0.35f + 0.5f * hard) * MathF.Exp(-t * (40f - 25f * hard));
+            // Loose parts rattling after a hard hit: bursts of grit every few tens of milliseconds.
+            var rattle = hard * noise.Next() * MathF.Exp(-t * 6f) * (MathF.Sin(Tau * 23f * t) > 0.6f ? 0.5f : 0.05f);
+            s[i] = 0.9f * Soft(1.6f * (0.8f * body + (0.5f + 0.4f * hard) * crack + rattle));
+        }
+        return s;
+    }
+
+    /// <summary>One second of metal dragged along stone: rasping noise with a grinding overtone.</summary>
+    public static float[] Scrape()
+    {
+        var s = new float[SoundLibrary.Rate];
+        var noise = new Noise(23);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            var rasp = 0.6f + 0.4f * MathF.Sin(Tau * 37f * t);
+            var n = noise.Next();
+            s[i] = 0.45f * rasp * (n - 0.7f * noise.Low(0.2f)) + 0.08f * MathF.Sin(Tau * 620f * t) * rasp;
+        }
+        return Crossfade(s, SoundLibrary.Rate / 20);
+    }
+
+    /// <summary>Two seconds of rushing air: hiss that swells slowly.</summary>
+    public static float[] Wind()
+    {
+        var s = new float[SoundLibrary.Rate * 2];
+        var noise = new Noise(29);
+        var band = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / Rate;
+            // Air is a hiss more than a rumble: noise between about 250 Hz and 1.5 kHz, clear of the engine's band.
+            var low = noise.Low(0.35f);
+            band += (low - band) * 0.07f;
+            var gust = 0.75f + 0.25f * MathF.Sin(Tau * 0.5f * t);
+            s[i] = 1.4f * gust * (low - band);
+        }
+        return Crossfade(s, SoundLibrary.Rate / 10);
+    }
+
+    /// <summary>A bright rising pair of notes: a gate or ring passed.</summary>
+    public static float[] Gate() => Notes(0.07f, 0.35f, 0.45f, 1318.5f, 1760f);
+
+    /// <summary>A sparkle of three quick notes: an item taken.</summary>
+    public static float[] Item() => Notes(0.05f, 0.25f, 0.4f, 1568f, 2093f, 2637f);
+
+    /// <summary>A warm two-note call: a passenger or person picked up.</summary>
+    public static float[] Pickup() => Notes(0.1f, 0.4f, 0.45f, 784f, 1046.5f);
+
+    /// <summary>The pick-up call turned round: a passenger set down.</summary>
+    public static float[] Dropoff() => Notes(0.1f, 0.4f, 0.45f, 1046.5f, 784f);
+
+    /// <summary>A dry tick for the last seconds of a time limit.</summary>
+    public static float[] Countdown() => Shaped(0.08f, static t => (MathF.Sin(Tau * 2200f * t) + 0.5f * MathF.Sin(Tau * 1100f * t)) * MathF.Exp(-50f * t) * 0.5f);
+
+    private static float[] Notes(float step, float ring, float level, params float[] hz)
+    {
+        var s = new float[(int)((step * (hz.Length - 1) + ring) * Rate)];
+        for (var n = 0; n < hz.Length; n++)
+        {
+            var start = (int)(n * step * Rate);
+            for (var i = 0; start + i < s.Length; i++)
+            {
+                var t = i / Rate;
+                var env = MathF.Min(1f, t * 400f) * MathF.Exp(-t * 9f);
+                s[start + i] += level * env * (MathF.Sin(Tau * hz[n] * t) + 0.25f * MathF.Sin(Tau * 2f * hz[n] * t));
+            }
+        }
+        return s;
+    }
+
+    private static float[] Shaped(float seconds, Func<float, float> wave)
+    {
+        var s = new float[(int)(seconds * Rate)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = wave(i / Rate);
+        }
+        return s;
     }
 
     private static float Soft(float x) => x / (1f + MathF.Abs(x));

@@ -34,6 +34,14 @@ public sealed class LookSteer : Behaviour
 
     public float maxUp = 5f;
 
+    /// <summary>
+    /// Forward mode tilts the thrust forward already, so level flight needs less of the target tipped down,
+    /// and the thrust lifts less, so the nose may come up further to climb.
+    /// </summary>
+    public float forwardLevel = 5f;
+
+    public float forwardMaxUp = 25f;
+
     /// <summary>Metres per second of closing speed wanted per metre off the look's line.</summary>
     public float toLine = 0.6f;
 
@@ -74,13 +82,15 @@ public sealed class LookSteer : Behaviour
         var above = Vector3.Dot(car.Transform.Position - parent.Position, normal);
         var error = Vector3.Dot(_body.Velocity, normal) + toLine * above;
         var dt = Clock.DeltaTime;
-        var feed = climb > 0f ? level * MathF.Cos(climb) : level;
+        var levelPitch = car.forwardmode ? forwardLevel : level;
+        var feed = climb > 0f ? levelPitch * MathF.Cos(climb) : levelPitch;
         var p = feed + gain * error + integral * _sum;
-        if ((p < maxDown || error < 0f) && (p > -maxUp || error > 0f))
+        var up = car.forwardmode ? forwardMaxUp : maxUp;
+        if ((p < maxDown || error < 0f) && (p > -up || error > 0f))
         {
             _sum = Math.Clamp(_sum + error * dt, -40f, 40f);
         }
-        pitch = Math.Clamp(p, -maxUp, maxDown);
+        pitch = Math.Clamp(p, -up, maxDown);
         Transform.Rotation = Rotation.Euler(pitch, yaw, 0f);
     }
 }

@@ -23,4 +23,5 @@ public enum ControlAction
     TiltDown,
     Help,
     Cameras,
+    Brake,
 }

@@ -24,6 +24,7 @@ public static class ControlScheme
     public static List<ControlBinding> Defaults() =>
     [
         new(ControlAction.Throttle, [Key.Space], [Key.GamepadRightTrigger], ViewerControl.Touch),
+        new(ControlAction.Brake, [Key.B], [Key.GamepadLeftTrigger]),
         new(ControlAction.Wings, [Key.G], [Key.GamepadY]),
         new(ControlAction.Forward, [Key.F], [Key.GamepadA], ViewerControl.DoubleTap, ViewerControl.DoublePress),
         new(ControlAction.View, [Key.C, Key.V, Key.W], [Key.GamepadX, Key.GamepadUp], ViewerControl.SwipeUp),
@@ -65,12 +66,34 @@ public static class ControlScheme
         Bindings.AddRange(Defaults());
     }
 
+    /// <summary>A key or button of the action is held.</summary>
+    public static bool Held(ControlAction action)
+    {
+        var b = Get(action);
+        return AnyHeld(b.Keys) || AnyHeld(b.Pad);
+    }
+
+    private static bool AnyHeld(Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (Keyboard.GetKey(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A key or button of the action went down this frame.</summary>
     public static bool Pressed(ControlAction action)
     {
         var b = Get(action);
         return AnyDown(b.Keys) || AnyDown(b.Pad);
     }
+
+    /// <summary>One of the action's keyboard keys went down this frame (its gamepad buttons left out).</summary>
+    public static bool KeyPressed(ControlAction action) => AnyDown(Get(action).Keys);
 
     private static bool AnyDown(Key[] keys)
     {

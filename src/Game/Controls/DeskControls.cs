@@ -25,6 +25,11 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private bool _braking;
+    private bool _wasSteering;
+
+    // The look is centred on the car when a scene starts, once the player is in place.
+    private bool _centre = true;
 
     /// <summary>The one in this runtime, or null.</summary>
     public static DeskControls? Current => GameObject.FindObjectOfType<DeskControls>();
@@ -44,7 +49,11 @@ public sealed class DeskControls : Behaviour
     protected override void Awake() => _help = HelpOverlay.Build();
 
     // The look preferences may have changed on an options screen; each scene starts with the stored ones.
-    protected override void OnLevelWasLoaded(int level) => ControlScheme.Apply(EngineRuntime.Current);
+    protected override void OnLevelWasLoaded(int level)
+    {
+        ControlScheme.Apply(EngineRuntime.Current);
+        _centre = true;
+    }
 
     /// <summary>
     /// The player flies or drives with nothing over the view: a live vehicle, the game running, and no
@@ -72,9 +81,26 @@ public sealed class DeskControls : Behaviour
         var rt = EngineRuntime.Current;
         var steering = IsSteering();
         rt.Input.Steering = steering;
+        var panel = !steering && IsTaskPanelPause();
+        rt.Input.EscapePauses = panel;
+        // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
+        rt.Ui.Focus.Enabled = !steering;
+        if (_wasSteering && !steering)
+        {
+            // A screen took the view (pause, the task panel, a level's end): what was held stays there.
+            rt.ReleaseHeldInput();
+        }
+        _wasSteering = steering;
         var gm = GameManager.instance;
         var player = Alive(gm) ? gm!.player : null;
+        if (_centre && Alive(player))
+        {
+            // No look carried over from the last scene or level: the view starts behind the car.
+            CentreLook(rt, Rotation.ToEuler(player!.Transform.Rotation).Y);
+            _centre = false;
+        }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+        Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
 
         if (ControlScheme.Pressed(ControlAction.Help))
         {
@@ -86,10 +112,21 @@ public sealed class DeskControls : Behaviour
             {
                 OpenPause();
             }
+            else if (panel)
+            {
+                // The task panel holds the game already; the pause screen takes over from it.
+                NavigationManager.SetActive("Pause", true);
+            }
             else if (Alive(gm) && gm!.paused && PauseShown())
             {
                 ClosePause();
             }
+        }
+        if (!steering && !Alive(player) && ControlScheme.KeyPressed(ControlAction.Siren))
+        {
+            // Where a car is only shown (the garage) its siren key works as its button does; the pad's B is
+            // the back button there, so only the keys count.
+            GameGUI.Call("siren");
         }
         if (!steering || player is null)
         {
@@ -109,14 +146,64 @@ public sealed class DeskControls : Behaviour
             var yaw = _rescue.Reset(player, Clock.Time);
             // The view turns with the car, so it does not steer straight back into the wall, and the steering
             // help starts afresh.
-            rt.Viewer.HeadRotation = Rotation.Euler(0f, yaw, 0f);
-            _steers.Clear();
-            rt.FindObjectsOfType(_steers);
-            foreach (var s in _steers)
+            CentreLook(rt, yaw);
+        }
+    }
+
+    /// <summary>
+    /// Turns the head, the rig and the steering targets level on a heading at once (not at the next frame's
+    /// head tracking), and restarts the steering help.
+    /// </summary>
+    private void CentreLook(EngineRuntime rt, float yaw)
+    {
+        var head = Rotation.Euler(0f, yaw, 0f);
+        rt.Viewer.HeadRotation = head;
+        _steers.Clear();
+        rt.FindObjectsOfType(_steers);
+        foreach (var s in _steers)
+        {
+            if (s.Transform.Parent is { } rig)
             {
-                s.Restart();
+                rig.Rotation = head;
+            }
+            s.Transform.Rotation = head;
+            s.Restart();
+        }
+    }
+
+    /// <summary>
+    /// The game is held, with the player's vehicle in place and no screen over the view: a level's task
+    /// panel, during which the pause keys and Escape open the pause screen as in play.
+    /// </summary>
+    public static bool IsTaskPanelPause()
+    {
+        var gm = GameManager.instance;
+        if (!Alive(gm) || !gm!.paused || !Alive(gm.player) || !gm.player!.ActiveInHierarchy)
+        {
+            return false;
+        }
+        foreach (var (name, screen) in NavigationManager.vals)
+        {
+            if (Alive(screen) && screen.GameObject.ActiveInHierarchy && !s_playScreens.Contains(name))
+            {
+                return false;
             }
         }
+        return true;
+    }
+
+    /// <summary>
+    /// The brake writes full reverse to the throttle axis while held; let go, the axis is what the throttle
+    /// holds then. Only while driving: in flight the throttle alone flies.
+    /// </summary>
+    private void Brake(EngineRuntime rt, bool held)
+    {
+        if (held == _braking)
+        {
+            return;
+        }
+        _braking = held;
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? -1f : rt.Viewer.TouchPressed ? 1f : 0f);
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>

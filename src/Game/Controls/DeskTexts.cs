@@ -1,3 +1,4 @@
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 
 namespace Wingwheel.Game.Controls;
@@ -24,6 +25,8 @@ public static class DeskTexts
         ["row.Throttle"] = "Throttle",
         ["does.Throttle"] = "hold to drive, or to climb and fly",
         ["fixed.Throttle"] = "left button",
+        ["row.Brake"] = "Brake / reverse",
+        ["does.Brake"] = "while driving: brakes, then backs up",
         ["row.Wings"] = "Wings out / in",
         ["does.Wings"] = "fly on the wings, or fold them to drive",
         ["row.Forward"] = "Forward mode",
@@ -54,10 +57,13 @@ public static class DeskTexts
         ["none"] = "-",
         ["wings.out"] = "WINGS OUT",
         ["wings.in"] = "WINGS IN",
+        ["hud.forward"] = "FORWARD",
         ["tutorial.button"] = "TUTORIAL",
         ["tutorial.rise"] = "Hold {Throttle} to rise. The car turns toward where you look: move the mouse.",
-        ["tutorial.forward"] = "Press {Forward} for forward mode: the thrusters tilt forward and you fly fast.",
-        ["tutorial.view"] = "Press {View} to switch between the chase and the cockpit view.",
+        ["tutorial.forward"] = "Press {Forward} to switch forward mode on: the thrusters tilt forward and you fly fast and level.",
+        ["tutorial.forwardoff"] = "Forward mode is on: FORWARD shows at the lower right. Press {Forward} again to switch it off.",
+        ["tutorial.view"] = "Press {View} to switch to the cockpit view.",
+        ["tutorial.viewback"] = "Press {View} again to go back to the chase view.",
         ["tutorial.practice"] = "Free practice: fly through the gate ahead. {Wings} folds the wings to drive, {Reset} resets.",
         ["key.Space"] = "Space",
         ["key.Escape"] = "Esc",
@@ -82,20 +88,27 @@ public static class DeskTexts
         ["key.GamepadRight"] = "d-pad \u2192",
     };
 
-    private static Dictionary<string, string> s_table = s_english;
+    // The language in use belongs to the runtime, like the rest of the game's settings.
+    private static readonly RuntimeSlot<Table> s_current = new(static () => new Table());
+
+    private static Dictionary<string, string> Active
+    {
+        get => s_current.Value.Texts;
+        set => s_current.Value.Texts = value;
+    }
 
     /// <summary>The text under a key; the key itself when there is none (a missing text shows, rather than vanishing).</summary>
-    public static string Get(string key) => s_table.TryGetValue(key, out var t) ? t : key;
+    public static string Get(string key) => Active.TryGetValue(key, out var t) ? t : key;
 
     /// <summary>Whether a text is defined under the key.</summary>
-    public static bool Has(string key) => s_table.ContainsKey(key);
+    public static bool Has(string key) => Active.ContainsKey(key);
 
     /// <summary>Replaces the texts (a language); keys it lacks fall back to English.</summary>
     public static void Use(IReadOnlyDictionary<string, string>? texts)
     {
         if (texts is null)
         {
-            s_table = s_english;
+            Active = s_english;
             return;
         }
         var merged = new Dictionary<string, string>(s_english, StringComparer.Ordinal);
@@ -103,11 +116,11 @@ public static class DeskTexts
         {
             merged[k] = v;
         }
-        s_table = merged;
+        Active = merged;
     }
 
     /// <summary>A key's or gamepad button's name as shown to the player.</summary>
-    public static string KeyName(Key key) => s_table.TryGetValue("key." + key, out var t) ? t : key.ToString();
+    public static string KeyName(Key key) => Active.TryGetValue("key." + key, out var t) ? t : key.ToString();
 
     /// <summary>
     /// Fills "{Action}" places with the action's current keys ("Space or left button"), so prompts show the
@@ -145,5 +158,10 @@ public static class DeskTexts
             parts.Add(Get(mouse));
         }
         return parts.Count == 0 ? Get("none") : string.Join(Get("or"), parts);
+    }
+
+    private sealed class Table
+    {
+        public Dictionary<string, string> Texts = s_english;
     }
 }

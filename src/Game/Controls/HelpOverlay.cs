@@ -12,7 +12,10 @@ namespace Wingwheel.Game.Controls;
 public sealed class HelpOverlay
 {
     private const float RowHeight = 50f;
-    private static readonly float[] s_columns = [320f, 600f, 520f, 340f];
+    private const float Padding = 28f;
+    private const float MaxWidth = 1840f;
+    private static readonly float[] s_minColumns = [200f, 260f, 200f, 160f];
+    private readonly float[] _columns = new float[4];
     private static readonly Color s_ink = new(0.93f, 0.95f, 1f);
     private static readonly Color s_dim = new(0.62f, 0.68f, 0.8f);
     private static readonly Color s_accent = new(1f, 0.56f, 0.12f);
@@ -65,11 +68,7 @@ public sealed class HelpOverlay
             EngineObject.Destroy(tr.GetChild(i).GameObject);
         }
         var rows = Rows();
-        var width = 0f;
-        foreach (var c in s_columns)
-        {
-            width += c;
-        }
+        var width = SizeColumns(rows);
         var height = (rows.Count + 1) * RowHeight + 170f;
         var rect = _table.GetComponent<RectTransform>()!;
         rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width + 60f, height));
@@ -96,9 +95,41 @@ public sealed class HelpOverlay
         for (var c = 0; c < cells.Length; c++)
         {
             var cell = Label(_table.Transform, name + "." + c, cells[c], c == 1 ? 22f : 24f, c == 0 ? (bold ? color : s_accent) : color, TextAnchor.MiddleLeft, bold || c == 0);
-            Place(cell, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x + s_columns[c] / 2f, y), new Vector2(s_columns[c] - 16f, RowHeight));
-            x += s_columns[c];
+            Place(cell, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x + _columns[c] / 2f, y), new Vector2(_columns[c] - 16f, RowHeight));
+            x += _columns[c];
         }
+    }
+
+    /// <summary>
+    /// Each column as wide as its widest text (the heading's too) in the language shown; when the table would
+    /// be wider than the screen, the columns give up width in proportion and their texts shrink to fit.
+    /// </summary>
+    private float SizeColumns(List<string[]> rows)
+    {
+        var m = Platform.Engine.EngineRuntime.Current.Ui.TextMeasurer;
+        string[] heads = [DeskTexts.Get("help.action"), DeskTexts.Get("help.does"), DeskTexts.Get("help.desk"), DeskTexts.Get("help.pad")];
+        var total = 0f;
+        for (var c = 0; c < _columns.Length; c++)
+        {
+            // Bold faces run wider than the measurer's regular one.
+            var w = m.MeasureWidth(heads[c], 24f) * 1.08f;
+            foreach (var row in rows)
+            {
+                w = MathF.Max(w, m.MeasureWidth(row[c], c == 1 ? 22f : 24f) * (c == 0 ? 1.08f : 1f));
+            }
+            _columns[c] = MathF.Max(s_minColumns[c], w + Padding);
+            total += _columns[c];
+        }
+        if (total > MaxWidth)
+        {
+            var k = MaxWidth / total;
+            for (var c = 0; c < _columns.Length; c++)
+            {
+                _columns[c] *= k;
+            }
+            total = MaxWidth;
+        }
+        return total;
     }
 
     /// <summary>The rows of the table: action, what it does, mouse and keyboard, gamepad.</summary>
@@ -115,7 +146,7 @@ public sealed class HelpOverlay
                 t("pad.steer"),
             },
         };
-        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Cameras, ControlAction.Reset, ControlAction.Pause, ControlAction.Siren })
+        foreach (var a in new[] { ControlAction.Throttle, ControlAction.Brake, ControlAction.Wings, ControlAction.Forward, ControlAction.View, ControlAction.Cameras, ControlAction.Reset, ControlAction.Pause, ControlAction.Siren })
         {
             var b = ControlScheme.Get(a);
             var pad = Pad(b);
@@ -156,7 +187,7 @@ public sealed class HelpOverlay
                 parts.Add(DeskTexts.KeyName(k));
             }
         }
-        return parts.Count == 0 ? DeskTexts.Get("none") : string.Join(" ", parts);
+        return parts.Count == 0 ? DeskTexts.Get("none") : string.Join(" / ", parts);
     }
 
     private static string Pad(ControlBinding b)

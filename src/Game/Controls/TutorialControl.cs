@@ -1,84 +1,62 @@
+using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
-using Wingwheel.Platform.Input;
+using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Controls;
 
 /// <summary>
-/// Steps the player through three prompts, the first three children: the first until the vehicle rises
-/// above 2.5 m, the second until a double tap, the third until a swipe up. A fourth child, when there is
-/// one, is shown once the third prompt has been answered (the free practice that follows).
+/// Steps the player through the prompts, its children in order, each one done and undone: rise above 2.5 m;
+/// forward mode on, then off again; the cockpit view, then the chase view again; the last child (free
+/// practice) stays. A step is judged by the car's and the camera's state, whatever changed it (a key, a
+/// gesture, a button), so a toggle made early is not a trap. The prompts are drawn only while the player
+/// steers: not under the task panel, the pause screen or the level's end.
 /// </summary>
 public sealed class TutorialControl : Behaviour
 {
     /// <summary>Height the vehicle must rise above to end the first prompt.</summary>
     public const float Threshold = 2.5f;
 
-    /// <summary>The viewer's touchpad, found on the first frame.</summary>
-    [NonSerializedField]
-    public ViewerInput? m_VrInput;
-
-    /// <summary>0 until the height threshold has been passed, then 1.</summary>
+    /// <summary>The step whose prompt is shown: the index of its child.</summary>
     [NonSerializedField]
     public int currt;
 
-    protected override void Start()
-    {
-        m_VrInput = GameObject.FindObjectOfType<ViewerInput>();
-        if (m_VrInput is not null)
-        {
-            m_VrInput.DoubleTapped += OnDoubleTap;
-            m_VrInput.Swiped += OnSwipe;
-        }
-    }
+    private Canvas? _canvas;
 
-    protected override void OnDestroy()
-    {
-        if (m_VrInput is not null)
-        {
-            m_VrInput.DoubleTapped -= OnDoubleTap;
-            m_VrInput.Swiped -= OnSwipe;
-        }
-    }
+    protected override void Start() => _canvas = GetComponent<Canvas>();
 
     protected override void Update()
     {
-        if (currt != 0)
+        var steering = DeskControls.IsSteering();
+        if (_canvas is not null && _canvas.Enabled != steering)
         {
-            return;
+            _canvas.Enabled = steering;
         }
         var player = GameManager.GetPlayer();
-        if (player is not null && player.Transform.Position.Y > Threshold)
-        {
-            Child(0)?.SetActive(false);
-            Child(1)?.SetActive(true);
-            currt = 1;
-        }
-    }
-
-    private void OnDoubleTap()
-    {
-        var second = Child(1);
-        if (second is { ActiveSelf: true })
-        {
-            second.SetActive(false);
-            Child(2)?.SetActive(true);
-        }
-    }
-
-    private void OnSwipe(SwipeDirection direction)
-    {
-        if (direction != SwipeDirection.Up)
+        if (!steering || player is null || currt >= Transform.ChildCount - 1 || !Done(currt, player))
         {
             return;
         }
-        var third = Child(2);
-        var shown = third is { ActiveSelf: true };
-        third?.SetActive(false);
-        if (shown)
+        Child(currt)?.SetActive(false);
+        currt++;
+        Child(currt)?.SetActive(true);
+    }
+
+    private static bool Done(int step, GameObject player)
+    {
+        var car = player.GetComponent<FlyingCar>();
+        var cam = TestCam.instace;
+        var cockpit = Alive(cam) && cam!.mode == CameraMode.fperson;
+        return step switch
         {
-            Child(3)?.SetActive(true);
-        }
+            0 => player.Transform.Position.Y > Threshold,
+            1 => car is null || car.forwardmode,
+            2 => car is null || !car.forwardmode,
+            3 => !Alive(cam) || cockpit,
+            4 => !cockpit,
+            _ => true,
+        };
     }
 
     private GameObject? Child(int i) => i < Transform.ChildCount ? Transform.GetChild(i).GameObject : null;

@@ -10,7 +10,13 @@ namespace Wingwheel.Game.Core;
 /// </summary>
 public sealed class CrossInput : Behaviour
 {
-    private static readonly RuntimeSlot<State> s_state = new(static () => new State());
+    private static readonly RuntimeSlot<State> s_state = new(static () =>
+    {
+        // Created on first use; whatever the runtime lets go of from then on is let go here too.
+        var state = new State();
+        EngineRuntime.Current.HeldInputReleased += state.ReleaseAll;
+        return state;
+    });
 
     public enum Axis
     {
@@ -80,6 +86,12 @@ public sealed class CrossInput : Behaviour
         return Clock.FrameCount == b.frame + 1;
     }
 
+    /// <summary>
+    /// Every axis, named and indexed, reads 0 and every button is up; the names stay. The runtime's
+    /// <see cref="EngineRuntime.ReleaseHeldInput"/> does this too.
+    /// </summary>
+    public static void ReleaseAll() => s_state.Value.ReleaseAll();
+
     /// <summary>Empties the named axis and button maps (the indexed axes stay).</summary>
     public static void ClearNamed()
     {
@@ -120,5 +132,20 @@ public sealed class CrossInput : Behaviour
         public readonly Dictionary<string, Button> Buttons = new(StringComparer.Ordinal);
         public readonly float[] Indexed = new float[3];
         public readonly List<string> Scratch = [];
+
+        public void ReleaseAll()
+        {
+            Scratch.Clear();
+            Scratch.AddRange(Axis.Keys);
+            foreach (var name in Scratch)
+            {
+                Axis[name] = 0f;
+            }
+            foreach (var b in Buttons.Values)
+            {
+                b.down = false;
+            }
+            Array.Clear(Indexed);
+        }
     }
 }

@@ -94,7 +94,12 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (Keyboard.GetKeyUp(Key.Escape) && SceneManager.ActiveSceneIndex != 0)
+        var back = Keyboard.GetKeyUp(Key.Escape) || (Keyboard.GetKeyUp(Key.GamepadB) && !EngineRuntime.Current.Input.Steering);
+        if (back && NavigationManager.BackTaken)
+        {
+            NavigationManager.BackTaken = false;
+        }
+        else if (back && SceneManager.ActiveSceneIndex != 0 && !EngineRuntime.Current.Ui.Focus.KeysTaken)
         {
             SceneManager.LoadScene(0);
         }

@@ -1,4 +1,5 @@
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Core;
@@ -36,6 +37,97 @@ public sealed class NavigationManager : Behaviour
         }
         state.Scratch.Clear();
         current = Get("Main");
+    }
+
+    /// <summary>The back key's press went to a screen's Back button, so its release is not the way to the menu.</summary>
+    public static bool BackTaken
+    {
+        get => s_state.Value.BackTaken;
+        set => s_state.Value.BackTaken = value;
+    }
+
+    // Escape and the gamepad's B go back one screen where the current screen has a Back button of its own
+    // (the menu's screens, Options over the pause screen); elsewhere they stay the game manager's back key.
+    protected override void Update()
+    {
+        var rt = EngineRuntime.Current;
+        if (rt.Input.Steering || !(Keyboard.GetKeyDown(Key.Escape) || Keyboard.GetKeyDown(Key.GamepadB)))
+        {
+            return;
+        }
+        if (rt.Ui.Focus.KeysTaken)
+        {
+            // A remapping cell took the key (Escape cancels it there).
+            BackTaken = true;
+        }
+        else if (ShownBackButton(rt) is { } back)
+        {
+            BackTaken = true;
+            rt.Ui.Focus.Press(back);
+        }
+    }
+
+    /// <summary>
+    /// The Back button of the screen on top: the current screen's, or that of a screen shown over it (the
+    /// controls over the options); only one nothing covers counts.
+    /// </summary>
+    private static GameObject? ShownBackButton(EngineRuntime rt)
+    {
+        var focus = rt.Ui.Focus;
+        focus.Refresh();
+        var mine = BackButton(current);
+        if (mine is not null && Contains(focus.Candidates, mine))
+        {
+            return mine;
+        }
+        foreach (var (_, screen) in vals)
+        {
+            if (BackButton(screen) is { } other && Contains(focus.Candidates, other))
+            {
+                return other;
+            }
+        }
+        return null;
+    }
+
+    private static bool Contains(IReadOnlyList<GameObject> list, GameObject go)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == go)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The screen's own back button: its child named "Back" that is shown, or null.</summary>
+    public static GameObject? BackButton(NavigationObject? screen)
+    {
+        if (!Alive(screen) || !screen!.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        var t = FindNamed(screen.Transform, "Back");
+        return t is not null && t.GameObject.ActiveInHierarchy ? t.GameObject : null;
+    }
+
+    private static Transform? FindNamed(Transform t, string name)
+    {
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.GameObject.Name == name)
+            {
+                return c;
+            }
+            if (FindNamed(c, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
     }
 
     /// <summary>Stores a screen under a name, replacing an earlier one; a null name is ignored.</summary>
@@ -88,5 +180,6 @@ public sealed class NavigationManager : Behaviour
         public readonly Dictionary<string, NavigationObject> Screens = new(StringComparer.Ordinal);
         public readonly List<NavigationObject> Scratch = [];
         public NavigationObject? Current;
+        public bool BackTaken;
     }
 }

@@ -11,8 +11,8 @@ namespace Wingwheel.Game.Customisation;
 /// <summary>What the swatches share: the price, the purchase records and the price or tick they show.</summary>
 public static class PaintPurchase
 {
-    /// <summary>Money units per swatch colour.</summary>
-    public const int Price = 2;
+    /// <summary>Money units per swatch colour: a mission's first completion buys a few.</summary>
+    public const int Price = 40;
 
     /// <summary>The screen shown when a swatch costs more than the balance.</summary>
     public const string Insufficient = "insufficent";

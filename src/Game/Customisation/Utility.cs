@@ -36,13 +36,64 @@ public static class Utility
         Span<float> v = stackalloc float[3];
         for (var i = 0; i < 3; i++)
         {
-            if (!double.TryParse(pieces[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            // Digits with an optional fraction and exponent: the number parser alone also takes "NaN" and
+            // "Infinity", and 1e39 overflows a float; none of them is a colour.
+            var piece = pieces[i].Trim();
+            if (!IsDecimal(piece) || !float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
             {
                 return false;
             }
-            v[i] = (float)d;
+            v[i] = f;
         }
         color = new Color(v[0], v[1], v[2], 1f);
         return true;
+    }
+
+    /// <summary>An optional sign, digits with an optional fraction (or a fraction alone), an optional exponent.</summary>
+    private static bool IsDecimal(ReadOnlySpan<char> t)
+    {
+        var i = 0;
+        if (i < t.Length && t[i] is '+' or '-')
+        {
+            i++;
+        }
+        var digits = 0;
+        while (i < t.Length && char.IsAsciiDigit(t[i]))
+        {
+            i++;
+            digits++;
+        }
+        if (i < t.Length && t[i] == '.')
+        {
+            i++;
+            while (i < t.Length && char.IsAsciiDigit(t[i]))
+            {
+                i++;
+                digits++;
+            }
+        }
+        if (digits == 0)
+        {
+            return false;
+        }
+        if (i < t.Length && t[i] is 'e' or 'E')
+        {
+            i++;
+            if (i < t.Length && t[i] is '+' or '-')
+            {
+                i++;
+            }
+            var exponent = 0;
+            while (i < t.Length && char.IsAsciiDigit(t[i]))
+            {
+                i++;
+                exponent++;
+            }
+            if (exponent == 0)
+            {
+                return false;
+            }
+        }
+        return i == t.Length;
     }
 }

@@ -5,6 +5,7 @@ using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Frontend;
@@ -40,6 +41,7 @@ public sealed class ControlsRemap : Behaviour
     private readonly List<Row> _rows = [];
     private Row? _waitingRow;
     private bool _waitingPad;
+    private int _listenFrame = -1;
 
     /// <summary>The action whose key (or, with <see cref="WaitingForPad"/>, button) is awaited; null when none is.</summary>
     public ControlAction? Waiting => _waitingRow?.Binding.Action;
@@ -81,6 +83,9 @@ public sealed class ControlsRemap : Behaviour
             {
                 _waitingRow = r;
                 _waitingPad = pad;
+                // The key (Return, Space, A) that pressed the cell is not the new key.
+                _listenFrame = Clock.FrameCount;
+                EngineRuntime.Current.Ui.Focus.Held = true;
                 (pad ? r.Pad : r.Keys).Color = s_waiting;
                 (pad ? r.PadText : r.KeysText).Content = XLocalization.Translate("controls.press");
                 Say(string.Format(CultureInfo.InvariantCulture, XLocalization.Translate(pad ? "controls.waitpad" : "controls.waitkey"), r.Name.Content));
@@ -91,7 +96,7 @@ public sealed class ControlsRemap : Behaviour
 
     protected override void Update()
     {
-        if (_waitingRow is null)
+        if (_waitingRow is null || Clock.FrameCount == _listenFrame)
         {
             return;
         }
@@ -161,6 +166,7 @@ public sealed class ControlsRemap : Behaviour
             b.Keys = [key];
         }
         _waitingRow = null;
+        EngineRuntime.Current.Ui.Focus.Held = false;
         Changed();
         Say(said);
     }
@@ -184,6 +190,10 @@ public sealed class ControlsRemap : Behaviour
 
     private void Cancel()
     {
+        if (_waitingRow is not null)
+        {
+            EngineRuntime.Current.Ui.Focus.Held = false;
+        }
         _waitingRow = null;
         Refresh();
     }
@@ -227,8 +237,10 @@ public sealed class ControlsRemap : Behaviour
     public static string ActionName(ControlAction action) => XLocalization.Translate("action." + action);
 
     /// <summary>
-    /// Takes the rows the screen has (one child of <see cref="rows"/> per action, named after it, with
-    /// "Name", "Keys" and "Pad" children) and builds the ones it lacks, in the same places.
+    /// Lays out one row per action of the binding table, in table order down two columns under the headers:
+    /// rows the screen has (a child of <see cref="rows"/> named after the action, with "Name", "Keys" and "Pad"
+    /// children) are moved into their places, the ones it lacks are built there. The rows share the height
+    /// left under the headers, so a longer table still fits and no row covers another.
     /// </summary>
     private void Build()
     {
@@ -236,15 +248,32 @@ public sealed class ControlsRemap : Behaviour
         var perColumn = (table.Count + 1) / 2;
         var size = rows!.Size;
         var columnWidth = size.X / 2f;
+        var rowHeight = MathF.Min(RowHeight, (size.Y - RowHeight) / perColumn);
         for (var i = 0; i < table.Count; i++)
         {
             var b = table[i];
-            var row = Existing(b) ?? BuildRow(b, i, perColumn, size, columnWidth);
+            var row = Existing(b) ?? BuildRow(b);
+            Place(row, i, perColumn, size, columnWidth, rowHeight);
+            row.Name.Content = ActionName(b.Action);
             var action = b.Action;
             row.Keys.GetComponent<Button>()!.Clicked += () => Listen(action, false);
             row.Pad.GetComponent<Button>()!.Clicked += () => Listen(action, true);
             _rows.Add(row);
         }
+    }
+
+    private static void Place(Row row, int i, int perColumn, Vector2 size, float columnWidth, float rowHeight)
+    {
+        var col = i / perColumn;
+        var x0 = -size.X / 2f + col * columnWidth;
+        // Under the header line (one full row height), each row centred in its slot.
+        var y = -RowHeight - rowHeight * (0.5f + i % perColumn);
+        var centre = new Vector2(0.5f, 0.5f);
+        row.Object.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), centre, new Vector2(x0 + columnWidth / 2f, y), new Vector2(columnWidth, rowHeight));
+        var left = new Vector2(0f, 0.5f);
+        row.Name.RectTransform.Set(left, left, centre, new Vector2(columnWidth * 0.185f, 0f), new Vector2(columnWidth * 0.35f, rowHeight));
+        row.Keys.RectTransform.Set(left, left, centre, new Vector2(columnWidth * KeysAt, 0f), new Vector2(columnWidth * CellWidth, rowHeight - 10f));
+        row.Pad.RectTransform.Set(left, left, centre, new Vector2(columnWidth * PadAt, 0f), new Vector2(columnWidth * CellWidth, rowHeight - 10f));
     }
 
     private Row? Existing(ControlBinding b)
@@ -262,33 +291,31 @@ public sealed class ControlsRemap : Behaviour
             var pad = go.Transform.Find("Pad")?.GameObject;
             if (name is null || keys?.GetComponent<Image>() is not { } keysImage || pad?.GetComponent<Image>() is not { } padImage
                 || keys.GetComponentInChildren<Text>() is not { } keysText || pad.GetComponentInChildren<Text>() is not { } padText
-                || keys.GetComponent<Button>() is null || pad.GetComponent<Button>() is null)
+                || keys.GetComponent<Button>() is null || pad.GetComponent<Button>() is null || go.GetComponent<RectTransform>() is not { } rect)
             {
                 throw new InvalidOperationException($"'{Name}': the row '{go.Name}' needs Name (a text), Keys and Pad (buttons with a picture and a text).");
             }
-            return new Row(b, name, keysImage, keysText, padImage, padText);
+            return new Row(b, rect, name, keysImage, keysText, padImage, padText);
         }
         return null;
     }
 
-    private Row BuildRow(ControlBinding b, int i, int perColumn, Vector2 size, float columnWidth)
+    private Row BuildRow(ControlBinding b)
     {
-        var col = i / perColumn;
-        var x0 = -size.X / 2f + col * columnWidth;
-        var y = -RowHeight * (1.5f + i % perColumn);
-        var rowObject = UiBuild.Child(rows!.Transform, b.Action.ToString(), new Vector2(0.5f, 1f), new Vector2(x0 + columnWidth / 2f, y), new Vector2(columnWidth, RowHeight));
-        var name = UiBuild.Child(rowObject.Transform, "Name", new Vector2(0f, 0.5f), new Vector2(columnWidth * 0.185f, 0f), new Vector2(columnWidth * 0.35f, RowHeight));
+        var rowObject = UiBuild.Child(rows!.Transform, b.Action.ToString(), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(100f, RowHeight));
+        var name = UiBuild.Child(rowObject.Transform, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight));
         var nameText = UiBuild.Label(name, ActionName(b.Action), 26f, s_ink, TextAnchor.MiddleLeft);
-        var keys = UiBuild.Child(rowObject.Transform, "Keys", new Vector2(0f, 0.5f), new Vector2(columnWidth * KeysAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+        var keys = UiBuild.Child(rowObject.Transform, "Keys", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight - 10f));
         var keysText = UiBuild.Box(keys, s_cell, "", 24f, s_ink);
-        var pad = UiBuild.Child(rowObject.Transform, "Pad", new Vector2(0f, 0.5f), new Vector2(columnWidth * PadAt, 0f), new Vector2(columnWidth * CellWidth, RowHeight - 10f));
+        var pad = UiBuild.Child(rowObject.Transform, "Pad", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight - 10f));
         var padText = UiBuild.Box(pad, s_cell, "", 21f, s_ink);
-        return new Row(b, nameText, keys.GetComponent<Image>()!, keysText, pad.GetComponent<Image>()!, padText);
+        return new Row(b, rowObject.GetComponent<RectTransform>()!, nameText, keys.GetComponent<Image>()!, keysText, pad.GetComponent<Image>()!, padText);
     }
 
-    private sealed class Row(ControlBinding binding, Text name, Image keys, Text keysText, Image pad, Text padText)
+    private sealed class Row(ControlBinding binding, RectTransform rowObject, Text name, Image keys, Text keysText, Image pad, Text padText)
     {
         public ControlBinding Binding { get; set; } = binding;
+        public RectTransform Object { get; } = rowObject;
         public Text Name { get; } = name;
         public Image Keys { get; } = keys;
         public Text KeysText { get; } = keysText;

@@ -9,8 +9,8 @@ using Wingwheel.Platform.UI;
 namespace Wingwheel.Game.Frontend;
 
 /// <summary>
-/// The Options screen's settings, kept in the preference store and applied at once: master and effects
-/// volume, mouse sensitivity (sliders, written to disk once let go rather than on every step of a drag), and
+/// The Options screen's settings, kept in the preference store and applied at once: master, effects and
+/// music volume, mouse sensitivity (sliders, written to disk once let go rather than on every step of a drag), and
 /// the fullscreen, invert-Y and frame-time switches (the named actions "fullscreen", "invertlook" and "fps"
 /// take the switch's state).
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class MenuOptions : Behaviour
 
     /// <summary>Engine, siren and effect sounds (everything but interface clicks).</summary>
     public Slider? effects;
+
+    /// <summary>The soundtrack.</summary>
+    public Slider? music;
 
     /// <summary>Mouse look sensitivity.</summary>
     public Slider? sensitivity;
@@ -41,6 +44,7 @@ public sealed class MenuOptions : Behaviour
         var device = EngineRuntime.Current.Device;
         AudioListener.Volume = Prefs.GetFloat(VolumeKey, 1f);
         AudioListener.EffectsVolume = Prefs.GetFloat(StoredSettings.EffectsKey, 1f);
+        AudioListener.MusicVolume = Prefs.GetFloat(StoredSettings.MusicKey, 1f);
         device.Fullscreen = Prefs.GetInt(FullscreenKey, 0) == 1;
         device.FrameTimeOverlay = Prefs.GetInt(StoredSettings.FrameTimesKey, 0) == 1;
         SetSwitch(fullscreen, device.Fullscreen);
@@ -55,12 +59,13 @@ public sealed class MenuOptions : Behaviour
     {
         Bind(volume, AudioListener.Volume, SetVolume);
         Bind(effects, AudioListener.EffectsVolume, SetEffects);
+        Bind(music, AudioListener.MusicVolume, SetMusic);
         Bind(sensitivity, Sensitivity(), SetSensitivity);
     }
 
     protected override void Update()
     {
-        if (_unsaved && volume is not { IsPressed: true } && effects is not { IsPressed: true } && sensitivity is not { IsPressed: true })
+        if (_unsaved && volume is not { IsPressed: true } && effects is not { IsPressed: true } && music is not { IsPressed: true } && sensitivity is not { IsPressed: true })
         {
             Save();
         }
@@ -78,6 +83,7 @@ public sealed class MenuOptions : Behaviour
     {
         Unbind(volume, SetVolume);
         Unbind(effects, SetEffects);
+        Unbind(music, SetMusic);
         Unbind(sensitivity, SetSensitivity);
     }
 
@@ -123,6 +129,13 @@ public sealed class MenuOptions : Behaviour
     {
         AudioListener.EffectsVolume = value;
         Prefs.SetFloat(StoredSettings.EffectsKey, AudioListener.EffectsVolume);
+        _unsaved = true;
+    }
+
+    private void SetMusic(float value)
+    {
+        AudioListener.MusicVolume = value;
+        Prefs.SetFloat(StoredSettings.MusicKey, AudioListener.MusicVolume);
         _unsaved = true;
     }
 

@@ -15,6 +15,7 @@ public static class StoredSettings
 {
     public const string VolumeKey = "volume";
     public const string EffectsKey = "effects";
+    public const string MusicKey = "music";
     public const string FullscreenKey = "fullscreen";
     public const string ResolutionKey = "resolution";
     public const string FrameTimesKey = "fps";
@@ -28,6 +29,7 @@ public static class StoredSettings
         }
         AudioListener.Volume = Prefs.GetFloat(VolumeKey, 1f);
         AudioListener.EffectsVolume = Prefs.GetFloat(EffectsKey, 1f);
+        AudioListener.MusicVolume = Prefs.GetFloat(MusicKey, 1f);
         device.Fullscreen = Prefs.GetInt(FullscreenKey, 0) == 1;
         device.FrameTimeOverlay = Prefs.GetInt(FrameTimesKey, 0) == 1;
         if (Resolution.TryParse(Prefs.GetString(ResolutionKey), out var w, out var h))

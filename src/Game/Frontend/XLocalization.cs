@@ -48,8 +48,24 @@ public static class XLocalization
             Log.Write("[Localization] Localization not found: " + path);
             return;
         }
-        Parse(text, GameResources.TextFile(path), s.Dictionary, Log.Write);
+        // A translation's placeholders are the English text's: code fills in only those.
+        var reference = s.Language == nameof(SystemLanguage.English) ? null : English(s);
+        Parse(text, GameResources.TextFile(path), s.Dictionary, Log.Write, reference);
         s.Loaded = true;
+    }
+
+    private static Dictionary<string, string> English(State s)
+    {
+        if (s.English is null)
+        {
+            s.English = new Dictionary<string, string>(StringComparer.Ordinal);
+            var path = s.FilePath + nameof(SystemLanguage.English);
+            if (GameResources.LoadText(path) is { } text)
+            {
+                Parse(text, GameResources.TextFile(path), s.English, static _ => { });
+            }
+        }
+        return s.English;
     }
 
     /// <summary>The text of <paramref name="key"/>, or null (with a warning) when the key or the file is missing.</summary>
@@ -83,16 +99,7 @@ public static class XLocalization
         {
             return value;
         }
-        if (s.English is null)
-        {
-            s.English = new Dictionary<string, string>(StringComparer.Ordinal);
-            var path = s.FilePath + nameof(SystemLanguage.English);
-            if (GameResources.LoadText(path) is { } text)
-            {
-                Parse(text, GameResources.TextFile(path), s.English, static _ => { });
-            }
-        }
-        return s.English.TryGetValue(keyOrText, out value) ? value : keyOrText;
+        return English(s).TryGetValue(keyOrText, out value) ? value : keyOrText;
     }
 
     /// <summary>Forgets the loaded table, so the next lookup loads the device's language again.</summary>
@@ -107,9 +114,11 @@ public static class XLocalization
     /// <summary>
     /// Adds the entries of a language file to <paramref name="into"/>: the first of duplicate keys stays and
     /// each later one is reported. A line feed ends a line; a carriage return before it is dropped, so files
-    /// saved with Windows line ends read the same. Suspect lines are reported with the file and line.
+    /// saved with Windows line ends read the same. Suspect lines are reported with the file and line; a text
+    /// whose braces open no placeholder, or (given the English <paramref name="reference"/>) that has a
+    /// placeholder the English text of its key lacks, is left out, so the English text is shown instead.
     /// </summary>
-    public static void Parse(string text, string file, Dictionary<string, string> into, Action<string> warn)
+    public static void Parse(string text, string file, Dictionary<string, string> into, Action<string> warn, IReadOnlyDictionary<string, string>? reference = null)
     {
         var line = 0;
         var start = 0;
@@ -130,12 +139,12 @@ public static class XLocalization
             {
                 raw = raw[1..];
             }
-            ParseLine(raw, file, line, into, warn);
+            ParseLine(raw, file, line, into, warn, reference);
             start = end + 1;
         }
     }
 
-    private static void ParseLine(ReadOnlySpan<char> raw, string file, int line, Dictionary<string, string> into, Action<string> warn)
+    private static void ParseLine(ReadOnlySpan<char> raw, string file, int line, Dictionary<string, string> into, Action<string> warn, IReadOnlyDictionary<string, string>? reference)
     {
         if (raw.Contains('\uFFFD'))
         {
@@ -154,10 +163,38 @@ public static class XLocalization
         }
         var key = raw[..at].ToString();
         var value = raw[(at + Separator.Length)..].ToString().Replace("\\n", "\n", StringComparison.Ordinal);
+        if (PlaceholderProblem(key, value, reference) is string problem)
+        {
+            warn($"[Localization] {file}:{line}: the text of '{key}': {problem}; the line is ignored");
+            return;
+        }
         if (!into.TryAdd(key, value))
         {
             warn("[Localization] Identical keys (" + key + ") found while loading localization");
         }
+    }
+
+    private static string? PlaceholderProblem(string key, string value, IReadOnlyDictionary<string, string>? reference)
+    {
+        var found = new List<string>();
+        if (TextPlaceholders.Problem(value, found) is string problem)
+        {
+            return problem;
+        }
+        if (found.Count == 0 || reference is null || !reference.TryGetValue(key, out var english))
+        {
+            return null;
+        }
+        var allowed = new List<string>();
+        _ = TextPlaceholders.Problem(english, allowed);
+        foreach (var f in found)
+        {
+            if (!allowed.Contains(f))
+            {
+                return $"{{{f}}} is not in the English text";
+            }
+        }
+        return null;
     }
 
     private sealed class State

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Platform.Physics;
 
 namespace Wingwheel.Game.Missions;
@@ -15,6 +16,7 @@ public sealed class DropTask : LevelTask
 
     protected override void OnTriggerEnter(Collider other)
     {
+        ObjectiveCue.Play("item");
         TaskFinished();
         Destroy(GameObject);
     }

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
@@ -32,6 +33,7 @@ public sealed class ForceRing : Behaviour
             return;
         }
         used = true;
+        ObjectiveCue.Play("gate");
         if (punch)
         {
             task.addpucnh();

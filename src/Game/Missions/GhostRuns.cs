@@ -2,6 +2,7 @@ using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
@@ -50,7 +51,33 @@ public sealed class GhostRuns : Behaviour
         var runs = go.AddComponent<GhostRuns>();
         var store = runtime.Prefs.FilePath;
         runs.Folder = store is null ? null : Path.Combine(Path.GetDirectoryName(store) ?? ".", "ghosts");
+        runs.RemoveLeftovers();
         return runs;
+    }
+
+    /// <summary>The largest ghost file read: a run of the most samples takes about a third of this.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
+    private const string PartSuffix = ".part";
+
+    // A run being written when the game stopped never counted: the kept file is still the old one.
+    private void RemoveLeftovers()
+    {
+        if (Folder is null || !Directory.Exists(Folder))
+        {
+            return;
+        }
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(Folder, "*.ghost" + PartSuffix))
+            {
+                File.Delete(part);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("ghost: could not remove a run left half written (" + e.Message + ")");
+        }
     }
 
     protected override void LateUpdate()
@@ -114,15 +141,18 @@ public sealed class GhostRuns : Behaviour
 
     private string? PathOf(string key) => Folder is null ? null : Path.Combine(Folder, key + ".ghost");
 
-    private GhostTrack? Load(string key)
+    private GhostTrack? Load(string key) => PathOf(key) is string path ? LoadFile(path, key, Log.Write) : null;
+
+    /// <summary>The kept run of <paramref name="key"/> in <paramref name="path"/>; null, with one log line, when there is none or it is damaged.</summary>
+    internal static GhostTrack? LoadFile(string path, string key, Action<string> log)
     {
-        if (PathOf(key) is not string path || !File.Exists(path))
-        {
-            return null;
-        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (CheckedFile.ReadAllBytes(path, MaxFileBytes, "a ghost") is not { } bytes)
+            {
+                return null;
+            }
+            using var doc = JsonDocument.Parse(bytes);
             var track = GhostTrack.Read(doc.RootElement);
             return track.Key == key ? track : throw new FormatException($"it is the run of '{track.Key}'");
         }
@@ -130,7 +160,8 @@ public sealed class GhostRuns : Behaviour
             or KeyNotFoundException or InvalidOperationException)
         {
             // A damaged run costs the ghost, never the level.
-            Log.Write($"ghost: {path} is not a run of this level ({e.Message.Split('\n')[0]}); it is ignored");
+            var problem = e is FileRefusedException refused ? refused.Problem : e.Message.Split('\n')[0];
+            log($"ghost: {path} is not a run of this level ({problem.ReplaceLineEndings(" ")}); it is ignored");
             return null;
         }
     }
@@ -141,20 +172,31 @@ public sealed class GhostRuns : Behaviour
         {
             return;
         }
+        var part = path + PartSuffix;
         try
         {
             Directory.CreateDirectory(Folder!);
-            var part = path + ".part";
-            using (var file = File.Create(part))
-            using (var w = new Utf8JsonWriter(file))
+            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                track.Write(w);
+                using (var w = new Utf8JsonWriter(file))
+                {
+                    track.Write(w);
+                }
+                file.Flush(flushToDisk: true);
             }
             File.Move(part, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write("ghost: the best run was not kept (" + e.Message + ")");
+            // The kept run stays as it was; the half-written one goes, so that a full disk gets its room back.
+            Log.Write("ghost: the best run was not kept (" + FileProblem.Describe(e) + ")");
+            try
+            {
+                File.Delete(part);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class GhostTrack
     /// <summary>Tracks longer than this (an hour of level time) are refused as damaged.</summary>
     public const int MaxSamples = 36_000;
 
+    /// <summary>No level is flown faster than this: a kept run below it is not a run.</summary>
+    public const float MinRunTime = 1f;
+
     private readonly List<Vector3> _positions;
     private readonly List<Quaternion> _rotations;
 
@@ -102,9 +105,10 @@ public sealed class GhostTrack
             throw new FormatException($"the track's samples are not {Interval} s apart");
         }
         var track = new GhostTrack(key) { Time = o.GetProperty("time").GetSingle() };
-        if (!(track.Time >= 0f) || !float.IsFinite(track.Time))
+        if (!(track.Time >= MinRunTime) || !float.IsFinite(track.Time))
         {
-            throw new FormatException($"the run time {track.Time} is not a time");
+            // A run faster than any level can be flown would stand as the best for ever.
+            throw new FormatException($"the run time {track.Time} s is not a time a level can be flown in (at least {MinRunTime} s)");
         }
         var samples = o.GetProperty("samples");
         var n = samples.GetArrayLength();

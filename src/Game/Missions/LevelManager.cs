@@ -1,6 +1,8 @@
 using System.Globalization;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
@@ -185,7 +187,10 @@ public sealed class LevelManager : Behaviour
         {
             NavigationManager.SetActive("levelfailed", true);
         }
+        GameMusic.LevelFailed();
         m.done = true;
+        // The throttle held into the failure does not carry into the retry.
+        EngineRuntime.Current.ReleaseHeldInput();
     }
 
     /// <summary>Shows the countdown read-outs for a countdown of <paramref name="seconds"/>.</summary>
@@ -297,7 +302,7 @@ public sealed class LevelManager : Behaviour
             NavigationManager.SetActive("levelcomplete", true);
         }
         // The taxi's delivery chime marks a finished level too; it plays through the slowdown that follows.
-        AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true);
+        GameMusic.LevelComplete(AssetManager.playSound("complete", System.Numerics.Vector3.Zero, true)?.GetComponent<AudioSource>());
         var gm = GameManager.instance;
         if (Alive(gm) && gm!.reticle is not null)
         {
@@ -310,18 +315,26 @@ public sealed class LevelManager : Behaviour
         }
         slowdown = true;
         done = true;
+        // The rig is off now, so its release handler would never clear a throttle held through the finish.
+        EngineRuntime.Current.ReleaseHeldInput();
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
         // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
         // paid but locked, and replaying it would pay again.
         if (Prefs.GetInt(key, 0) == 0)
         {
-            Money.AddMoney(1, flush: false);
+            Money.AddMoney(Reward(level), flush: false);
         }
         Prefs.SetInt(key, 1);
         completionTime = Clock.Time - _startTime;
         newBest = LevelRecords.Record(LevelSelector.lvltag, level, completionTime);
         Prefs.Flush();
     }
+
+    /// <summary>
+    /// What a level's first completion pays: $100, and $20 more for each level further on, so that a mission
+    /// is worth a few swatches and the later, harder ones more.
+    /// </summary>
+    public static int Reward(int level) => 100 + 20 * Math.Max(0, level);
 
     private sealed class Holder
     {

@@ -106,6 +106,17 @@ public class QuestUI : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        // The player paused during the panel: the pause screen takes over the hold, and its resume ends it.
+        var pause = NavigationManager.Get("Pause");
+        if (Alive(pause) && pause!.GameObject.ActiveInHierarchy)
+        {
+            StopAllCoroutines();
+            Destroy(GameObject);
+        }
+    }
+
     private IEnumerator Close(GameManager gm)
     {
         yield return s_shown;

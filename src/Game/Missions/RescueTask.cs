@@ -1,3 +1,4 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Platform.Animation;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Mathematics;
@@ -25,6 +26,7 @@ public sealed class RescueTask : LevelTask
         if (targ is null && body is not null && body.GameObject.Name == "Rescue")
         {
             targ = body.GameObject;
+            ObjectiveCue.Play("pickup");
             var animator = GetComponentInChildren<Animator>();
             if (animator is not null)
             {
@@ -35,6 +37,7 @@ public sealed class RescueTask : LevelTask
         }
         else if (other.GameObject.Name == "Drop")
         {
+            ObjectiveCue.Play("dropoff");
             TaskFinished();
             targ = other.GameObject;
             Attach(targ);

@@ -43,7 +43,7 @@ public sealed class TaxiMeter : Behaviour
         }
         // The phase flips when a stop is served: waiting counts toward the pick-up time, riding toward the ride.
         var running = Clock.Time - taxi.currtime;
-        var value = taxi.inside ? TaxiTask.Fare(running, 0f) : TaxiTask.Fare(taxi.wtime, running);
+        var value = taxi.inside ? TaxiTask.Paid(running, 0f) : TaxiTask.Paid(taxi.wtime, running);
         Set(fare, FareText(value));
         Set(status, taxi.inside ? _pickup : _ride);
     }

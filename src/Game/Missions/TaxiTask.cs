@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Randomness;
@@ -138,7 +140,15 @@ public sealed class TaxiTask : Behaviour
             adam = clone;
         }
         inside = !inside;
+        ObjectiveCue.Play(inside ? "pickup" : "dropoff");
     }
+
+    /// <summary>
+    /// What a fare pays into the wallet: a quarter of the meter's points (<see cref="Fare"/>), so a ride of a
+    /// minute or two earns about $23 against a mission's first completion of $100 and more and a swatch of $40:
+    /// the taxi is a steady small income, the missions are what buys paint.
+    /// </summary>
+    public static int Paid(float wtime, float gtime) => Fare(wtime, gtime) / 4;
 
     /// <summary>The fare for a wait and a ride: 100 at no time, one less per 10 s, truncated (may be negative).</summary>
     public static int Fare(float wtime, float gtime)
@@ -171,14 +181,19 @@ public sealed class TaxiTask : Behaviour
         {
             texts.etex.Content = totime(gtime);
         }
-        var fare = Fare(wtime, gtime);
+        var fare = Paid(wtime, gtime);
         if (texts.money is not null)
         {
             texts.money.Content = fare.ToString(CultureInfo.InvariantCulture);
         }
         Money.AddMoney(fare);
         NavigationManager.SetActive("taxicomplete", true);
-        AssetManager.playSound("complete", Vector3.Zero, true);
+        if (AssetManager.playSound("complete", Vector3.Zero, true)?.GetComponent<AudioSource>() is { } chime)
+        {
+            // Heard from the cab wherever the camera is, over a ducked theme.
+            chime.Interface = true;
+            chime.DucksMusic = true;
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Audio;
 using Wingwheel.Platform.Timing;
 
 namespace Wingwheel.Game.Missions;
@@ -8,6 +9,9 @@ namespace Wingwheel.Game.Missions;
 /// </summary>
 public sealed class TimerTask : LevelTask
 {
+    /// <summary>Seconds of the limit that tick aloud.</summary>
+    public const float CountdownSeconds = 5f;
+
     /// <summary>Seconds left; configured as the limit.</summary>
     public float time = 5f;
 
@@ -25,7 +29,13 @@ public sealed class TimerTask : LevelTask
 
     protected override void Update()
     {
+        var before = time;
         time -= Clock.DeltaTime;
+        // The last seconds tick, one tick as each whole second goes.
+        if (time > 0f && time <= CountdownSeconds && MathF.Ceiling(time) < MathF.Ceiling(before))
+        {
+            ObjectiveCue.Play("countdown", 0.6f);
+        }
         LevelManager.Live?.SetTimer(time);
         if (time < 0f)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
@@ -67,6 +68,7 @@ public sealed class WaypointTask : LevelTask
         }
         var route = Route;
         curr++;
+        ObjectiveCue.Play("gate");
         if (route.CheckIndex(curr))
         {
             TaskFinished();

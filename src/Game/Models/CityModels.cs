@@ -24,24 +24,38 @@ public static class CityModels
     public static Mesh Ground(bool crossing, Color block) => Cached($"ground:{(crossing ? "crossing" : "plain")}:{Hex(block)}", () =>
     {
         var b = new MeshBuilder();
-        const float h = TileSize / 2f;
         b.AddGround(Vector3.Zero, new Vector2(TileSize, TileSize), Palette.Asphalt);
+        foreach (var (x0, z0, x1, z1) in Blocks(crossing))
+        {
+            Slab(b, x0, z0, x1, z1, block);
+        }
+        return b.Build(crossing ? "ground-crossing" : "ground");
+    });
+
+    /// <summary>
+    /// The raised blocks of a tile (pavement round a block surface) as (x0, z0, x1, z1) in tile space:
+    /// one inside the edge streets, or four for a crossing, whose middle streets cut it.
+    /// </summary>
+    public static (float X0, float Z0, float X1, float Z1)[] Blocks(bool crossing)
+    {
+        const float h = TileSize / 2f;
         if (!crossing)
         {
-            Slab(b, -h + HalfStreet, -h + HalfStreet, h - HalfStreet, h - HalfStreet, block);
-            return b.Build("ground");
+            return [(-h + HalfStreet, -h + HalfStreet, h - HalfStreet, h - HalfStreet)];
         }
+        var blocks = new (float, float, float, float)[4];
+        var i = 0;
         foreach (var sx in new[] { -1f, 1f })
         {
             foreach (var sz in new[] { -1f, 1f })
             {
                 var x0 = sx < 0 ? -h + HalfStreet : HalfStreet;
                 var z0 = sz < 0 ? -h + HalfStreet : HalfStreet;
-                Slab(b, x0, z0, x0 + h - 2f * HalfStreet, z0 + h - 2f * HalfStreet, block);
+                blocks[i++] = (x0, z0, x0 + h - 2f * HalfStreet, z0 + h - 2f * HalfStreet);
             }
         }
-        return b.Build("ground-crossing");
-    });
+        return blocks;
+    }
 
     /// <summary>Dashed centre lines on the tile's edges (and through the middle for a crossing), zebra crossings at the corners.</summary>
     public static Mesh Markings(bool crossing) => Cached($"markings:{(crossing ? "crossing" : "plain")}", () =>

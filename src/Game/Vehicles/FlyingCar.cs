@@ -55,6 +55,12 @@ public sealed class FlyingCar : SimpleLand
     /// <summary>Degrees from the target within which slow wings count as settled.</summary>
     private const float SettleAngle = 0.1f;
 
+    /// <summary>Brake torque of each wheel, in units of <see cref="SimpleLand.Torque"/>, while reverse is held rolling forward.</summary>
+    private const float BrakeFactor = 2f;
+
+    /// <summary>Least yaw demand for a target behind the car (the sine of the angle falls to 0 straight behind).</summary>
+    private const float MinTurnBehind = 0.25f;
+
     /// <summary>Flying mode selected.</summary>
     [NonSerializedField]
     public bool flying;
@@ -114,6 +120,7 @@ public sealed class FlyingCar : SimpleLand
         twheelangle = f ? angle : 0f;
         flying = f;
         changing = true;
+        ApplyBodyFriction();
         if (gears is not null)
         {
             gears.Volume = 0f;
@@ -122,6 +129,27 @@ public sealed class FlyingCar : SimpleLand
         if (flying && charge is not null)
         {
             charge.Play();
+        }
+    }
+
+    /// <summary>Friction of the body while driving: slippery, so that a car that glances a wall slides along it.</summary>
+    public float driveFriction = 0.1f;
+
+    /// <summary>Friction of the body in flight: a car that lands on a roof or brushes a tower top stays there.</summary>
+    public float flyFriction = Collider.DefaultFriction;
+
+    private readonly List<Collider> _bodyColliders = [];
+
+    private void ApplyBodyFriction()
+    {
+        _bodyColliders.Clear();
+        GameObject.GetComponents(_bodyColliders);
+        foreach (var c in _bodyColliders)
+        {
+            if (c is not WheelCollider)
+            {
+                c.Friction = flying ? flyFriction : driveFriction;
+            }
         }
     }
 
@@ -197,13 +225,15 @@ public sealed class FlyingCar : SimpleLand
         // Steer toward the side the target looks to. A difference of the two forwards' world z components
         // gets that side wrong for many headings (facing north with the target east it steers left); the
         // yaw term of the physics step has the right sign for every heading.
-        var s = 2f * Vector3.Cross(Transform.Forward, targ.Forward).Y;
+        // The wheels lock over fully for a look behind.
+        var s = 2f * Turn(Transform.Forward, targ.Forward, 1f);
         for (var i = 0; i < wheels.Length; i++)
         {
             ref var w = ref wheels[i];
             if (w.Steer)
             {
-                w.collider.SteerAngle = s != 0f ? SteerFor(s) : SlideSteer();
+                // Only while driving: in flight the wheels are thrusters, and a steered wheel would turn its push.
+                w.collider.SteerAngle = flying || changing ? 0f : s != 0f ? SteerFor(s) : SlideSteer();
             }
             UpdateWheel(ref w);
         }
@@ -245,7 +275,7 @@ public sealed class FlyingCar : SimpleLand
         smoothp = -tf.Y;
 
         // Yaw toward the target's heading in both modes, damped by the yaw rate.
-        var c = Vector3.Cross(forward, tf).Y;
+        var c = Turn(forward, tf, MinTurnBehind);
         var wy = rb.AngularVelocity.Y;
         rb.AddTorque(new Vector3(0f, 3f * (3f * c - wy), 0f), ForceMode.Acceleration);
 
@@ -313,9 +343,14 @@ public sealed class FlyingCar : SimpleLand
             visual.SetPositionAndRotation(p, q);
         }
 
-        // Every wheel drives; with no throttle the car holds still.
+        // Every wheel drives; with no throttle the car holds still. Reverse while rolling forward brakes first.
         c.BrakeTorque = 0f;
-        if (throttle != 0f)
+        if (throttle < 0f && !flying && speed > 2f)
+        {
+            c.BrakeTorque = BrakeFactor * Torque;
+            c.MotorTorque = 0f;
+        }
+        else if (throttle != 0f)
         {
             c.MotorTorque = throttle * Torque;
         }
@@ -324,6 +359,23 @@ public sealed class FlyingCar : SimpleLand
             c.BrakeTorque = 50f * Torque;
             c.MotorTorque = 0f;
         }
+    }
+
+    /// <summary>
+    /// How hard to turn from heading <paramref name="forward"/> toward <paramref name="wanted"/>, in [−1, 1],
+    /// positive to the right: the sine of the angle between them, except that a target behind the car asks for
+    /// at least <paramref name="behind"/>, so that one straight behind turns the car (to the right) rather than
+    /// not at all.
+    /// </summary>
+    public static float Turn(Vector3 forward, Vector3 wanted, float behind)
+    {
+        var sin = Vector3.Cross(forward, wanted).Y;
+        var cos = forward.X * wanted.X + forward.Z * wanted.Z;
+        if (cos >= 0f || MathF.Abs(sin) >= behind)
+        {
+            return sin;
+        }
+        return sin >= 0f ? behind : -behind;
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ public static class CityTiles
     private static readonly Lazy<Material> s_ground = new(() => new Material("ground") { Color = Color.White });
     private static readonly Lazy<Material> s_window = new(() => new Material("window") { Color = Color.White }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
     private static readonly Lazy<Material> s_litWindow = new(() => new Material("window-lit") { Color = Color.White }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
+    private static readonly Lazy<Material> s_farFacade = new(() => new Material("far-facade") { Color = Color.White }.WithReflect(new Color(0.12f, 0.13f, 0.16f)));
     private static readonly Lazy<Material> s_lamp = new(() => new Material("lamp") { Color = new Color(0.75f, 0.75f, 0.75f) });
 
     /// <summary>Shared by every building (their colours are in the meshes).</summary>
@@ -39,6 +40,9 @@ public static class CityTiles
 
     /// <summary>The windows lit at night.</summary>
     public static Material LitWindowMaterial => s_litWindow.Value;
+
+    /// <summary>The facades of far buildings: at night their glow stands for the lit windows they are too far to show one by one.</summary>
+    public static Material FarFacadeMaterial => s_farFacade.Value;
 
     /// <summary>Street lamp heads and car lights.</summary>
     public static Material LampMaterial => s_lamp.Value;
@@ -182,6 +186,7 @@ public static class CityTiles
     {
         var ground = Add(tile, "Ground", Vector3.Zero, CityModels.Ground(crossing, block), GroundMaterial, castShadows: false);
         TileColliders.Ground(ground);
+        TileColliders.Blocks(ground, crossing);
         Add(tile, "Markings", Vector3.Zero, CityModels.Markings(crossing), GroundMaterial, castShadows: false).GetComponent<MeshRenderer>()!.Detail = 1;
         Lamps(tile, crossing);
         Traffic(tile);

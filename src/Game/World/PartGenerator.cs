@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Routines;
@@ -22,6 +23,14 @@ public sealed class PartGenerator : Behaviour
     public List<Part> parts = [];
     public float PartSize;
     public bool rotateparts = true;
+
+    /// <summary>
+    /// Whether each world cell's district and turn follow from the run's seed and the cell alone (drawn by
+    /// weight as ever), so what stands in a cell is known before the cell is streamed and is the same on
+    /// every return. A far view of the city needs this; without it each fill is drawn from the shared
+    /// random source at the moment it happens.
+    /// </summary>
+    public bool seededCells;
 
     public float TotalFreq;
     public int odx;
@@ -85,7 +94,7 @@ public sealed class PartGenerator : Behaviour
                 }
                 else
                 {
-                    SetPart(i, j, CloneTile(cx * PartSize + i * PartSize, cz * PartSize + j * PartSize));
+                    SetPart(i, j, CloneTile(cx + i, cz + j));
                 }
             }
         }
@@ -218,7 +227,7 @@ public sealed class PartGenerator : Behaviour
                 }
                 else
                 {
-                    SetPart(i, j, TakeTile(dx * PartSize + i * PartSize, j * PartSize + dz * PartSize));
+                    SetPart(i, j, TakeTile(dx + i, dz + j));
                 }
             }
         }
@@ -232,17 +241,7 @@ public sealed class PartGenerator : Behaviour
     {
         _ = x;
         _ = y;
-        var r = Rand.Range(0f, TotalFreq);
-        var rest = TotalFreq;
-        for (var k = parts.Count - 1; k >= 0; k--)
-        {
-            rest -= parts[k].frequency;
-            if (r >= rest)
-            {
-                return parts[k];
-            }
-        }
-        return parts[0];
+        return PickByWeight(Rand.Range(0f, TotalFreq));
     }
 
     public GameObject? GetPart(int x, int y) => GetPart(x, y, _parts);
@@ -277,10 +276,10 @@ public sealed class PartGenerator : Behaviour
         }
     }
 
-    /// <summary>The shift's tile for a cell: chosen and turned exactly as a fresh clone would be, taken from the pool where it can be.</summary>
-    private GameObject TakeTile(float x, float z)
+    /// <summary>The shift's tile for world cell (a, b): chosen and turned exactly as a fresh clone would be, taken from the pool where it can be.</summary>
+    private GameObject TakeTile(int a, int b)
     {
-        var choice = GetRandomPart(x, z);
+        var choice = ChooseCell(a, b, out var turns);
         var k = IndexOf(choice.part);
         var pool = k >= 0 ? _pools[k] : null;
         GameObject tile;
@@ -307,8 +306,51 @@ public sealed class PartGenerator : Behaviour
                 _templateOf[tile] = k;
             }
         }
-        Turn(tile, x, z);
+        Place(tile, a, b, turns);
         return tile;
+    }
+
+    /// <summary>
+    /// The entry and quarter turns (0, 1 or 2; none when <see cref="rotateparts"/> is off) for a fill of world
+    /// cell (a, b): with <see cref="seededCells"/> a function of the seed and the cell, otherwise drawn now
+    /// from the shared random source, the entry before the turn.
+    /// </summary>
+    public Part ChooseCell(int a, int b, out int turns)
+    {
+        if (!seededCells)
+        {
+            var choice = GetRandomPart(a * PartSize, b * PartSize);
+            turns = rotateparts ? Rand.Range(0, 3) : 0;
+            return choice;
+        }
+        var h = CellHash(EngineRuntime.Current.Random.Seed, a, b);
+        turns = rotateparts ? (int)((h >> 40) % 3) : 0;
+        return PickByWeight((h >> 8 & 0xFFFFFF) * (1f / 16777215f) * TotalFreq);
+    }
+
+    /// <summary>The weighted pick of <see cref="GetRandomPart"/> for a given draw r in [0, <see cref="TotalFreq"/>].</summary>
+    private Part PickByWeight(float r)
+    {
+        var rest = TotalFreq;
+        for (var k = parts.Count - 1; k >= 0; k--)
+        {
+            rest -= parts[k].frequency;
+            if (r >= rest)
+            {
+                return parts[k];
+            }
+        }
+        return parts[0];
+    }
+
+    /// <summary>A well-mixed 64-bit value of the seed and a cell (splitmix64 finaliser).</summary>
+    private static ulong CellHash(int seed, int a, int b)
+    {
+        // Seed + 1, so that seed 0 still has a share in the mix.
+        var x = ((ulong)(uint)seed + 1UL) * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)a * 0xC2B2AE3D27D4EB4FUL ^ (ulong)(uint)b * 0x165667B19E3779F9UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
     }
 
     private int IndexOf(GameObject template)
@@ -323,25 +365,25 @@ public sealed class PartGenerator : Behaviour
         return -1;
     }
 
-    private GameObject CloneTile(float x, float z)
+    private GameObject CloneTile(int a, int b)
     {
-        var choice = GetRandomPart(x, z);
+        var choice = ChooseCell(a, b, out var turns);
         var tile = Instantiate(choice.part);
         if (IndexOf(choice.part) is var k and >= 0)
         {
             _templateOf[tile] = k;
         }
-        Turn(tile, x, z);
+        Place(tile, a, b, turns);
         return tile;
     }
 
-    private void Turn(GameObject tile, float x, float z)
+    private void Place(GameObject tile, int a, int b, int turns)
     {
         if (rotateparts)
         {
-            tile.Transform.Rotation = Rotation.Euler(0f, 90f * Rand.Range(0, 3), 0f);
+            tile.Transform.Rotation = Rotation.Euler(0f, 90f * turns, 0f);
         }
-        tile.Transform.Position = new Vector3(x, 0f, z);
+        tile.Transform.Position = new Vector3(a * PartSize, 0f, b * PartSize);
     }
 
     private static GameObject? FirstChild(GameObject tile) => tile.Transform.ChildCount > 0 ? tile.Transform.GetChild(0).GameObject : null;

@@ -56,6 +56,8 @@ public sealed class SceneLighting : Behaviour
         on = Math.Clamp(on, 0f, 1f);
         CityTiles.WindowMaterial.Emission = (WindowGlow * (0.08f * on)).WithAlpha(1f);
         CityTiles.LitWindowMaterial.Emission = (WindowGlow * (1.6f * on)).WithAlpha(1f);
+        // A far facade glows as its windows would on average: a quarter of the panes lit, panes a quarter of the wall.
+        CityTiles.FarFacadeMaterial.Emission = (WindowGlow * (0.07f * on)).WithAlpha(1f);
         CityTiles.LampMaterial.Emission = (LampGlow * on).WithAlpha(1f);
     }
 }

@@ -15,11 +15,19 @@ public sealed class SectionLighting : Behaviour
     public GameObject? section;
 
     /// <summary>Names the cached bake; sections with different content should use different names.</summary>
+    [PlainFileName]
     public string cacheName = "section";
 
+    [ContentRange(BakeSettings.MinTexelsPerUnit, BakeSettings.MaxTexelsPerUnit)]
     public float texelsPerUnit = 2f;
+
+    [ContentRange(1, BakeSettings.MaxAoRays)]
     public int aoRays = 16;
+
+    [ContentRange(BakeSettings.MinAoDistance, BakeSettings.MaxAoDistance)]
     public float aoDistance = 6f;
+
+    [ContentRange(1, BakeSettings.MaxSunRays)]
     public int sunRays = 2;
 
     private LightmapTexture? _map;
@@ -33,7 +41,7 @@ public sealed class SectionLighting : Behaviour
         {
             throw new InvalidOperationException($"SectionLighting on '{Name}': section must be set.");
         }
-        if (cacheName.Length == 0 || cacheName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || cacheName.Contains("..", StringComparison.Ordinal))
+        if (PlainFileNameAttribute.Problem(cacheName) is not null)
         {
             throw new InvalidOperationException($"SectionLighting on '{Name}': cacheName '{cacheName}' is not a plain file name.");
         }

@@ -2,7 +2,7 @@ using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Platform.Audio;
 
-/// <summary>The global audio settings: the pause of every source that does not ignore it, the master volume and the effects volume.</summary>
+/// <summary>The global audio settings: the pause of every source that does not ignore it, the master volume and the volume of each bus.</summary>
 public static class AudioListener
 {
     private static readonly RuntimeSlot<AudioGlobals> s_globals = new(static () => new AudioGlobals());
@@ -28,13 +28,29 @@ public static class AudioListener
         set => s_globals.Value.Effects = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The gain of a source: the master volume, and the effects volume unless it is an interface sound.</summary>
-    public static float GainOf(AudioSource source) => Volume * (source.Interface ? 1f : EffectsVolume);
+    /// <summary>Volume of the soundtrack, 0 to 1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => s_globals.Value.Music;
+        set => s_globals.Value.Music = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The volume of a bus, without the master volume.</summary>
+    public static float BusVolume(AudioBus bus) => bus switch
+    {
+        AudioBus.Effects => EffectsVolume,
+        AudioBus.Music => MusicVolume,
+        _ => 1f,
+    };
+
+    /// <summary>The gain of a source: the master volume times its bus's volume.</summary>
+    public static float GainOf(AudioSource source) => Volume * BusVolume(source.Bus);
 
     private sealed class AudioGlobals
     {
         public bool Paused;
         public float Volume = 1f;
         public float Effects = 1f;
+        public float Music = 1f;
     }
 }

@@ -6,8 +6,8 @@ namespace Wingwheel.Platform.Audio;
 
 /// <summary>
 /// The game's final mix, without a device: every audio source and one-shot with volume, pitch (negative
-/// plays backwards), looping, distance attenuation and stereo pan toward the main camera, the global pause
-/// and the master volume, interleaved stereo floats at <see cref="Rate"/>. The desktop output streams it to
+/// plays backwards), looping, distance attenuation and stereo pan toward the main camera, the soundtrack,
+/// the global pause, the bus and master volumes and a limiter, interleaved stereo floats at <see cref="Rate"/>. The desktop output streams it to
 /// a sound device; a capture writes it to a file. Each mixer keeps its own cursors, so two can listen to
 /// one scene at once.
 /// </summary>
@@ -18,7 +18,22 @@ public sealed class AudioMixer : IDisposable
     /// <summary>Frames mixed by <see cref="Mix"/> when no count is given: one device block.</summary>
     public const int Block = 1024;
 
+    private const float Ceiling = 0.89f; // −1 dBFS: the limiter's ceiling
+    private const float DuckedGain = 0.3f;
+    private const float PausedMusicGain = 0.5f;
+
     private readonly float[] _mix;
+    private readonly float[] _music;
+    private IAudioStream? _theme;
+    private IAudioStream? _oldTheme;
+    private IAudioStream? _sting;
+    private int _themeVersion;
+    private int _stingVersion;
+    private float _themeLevel;
+    private float _oldLevel;
+    private float _fadeRate;
+    private float _duck = 1f;
+    private float _limit = 1f;
     private readonly List<AudioSource> _scan = [];
     private readonly List<Voice> _voices = [];
     private readonly List<OneShotVoice> _oneShots = [];
@@ -30,6 +45,7 @@ public sealed class AudioMixer : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFrames, 1);
         _mix = new float[Math.Max(maxFrames, Block) * 2];
+        _music = new float[_mix.Length];
         _onOneShot = OnOneShot;
     }
 
@@ -76,6 +92,7 @@ public sealed class AudioMixer : IDisposable
         _frames = frames;
         Array.Clear(_mix, 0, frames * 2);
         var master = AudioListener.Volume;
+        var ducking = false;
         foreach (var v in _voices)
         {
             var s = v.Source;
@@ -83,7 +100,8 @@ public sealed class AudioMixer : IDisposable
             {
                 continue;
             }
-            Gains(s.Transform.Position, ear, right, s.Volume * AudioListener.GainOf(s), s.MinDistance, out var gl, out var gr);
+            ducking |= s.DucksMusic;
+            SourceGains(s.Spatial && s.Bus != AudioBus.Interface, s.Transform.Position, ear, right, s.Volume * AudioListener.GainOf(s), s.MinDistance, out var gl, out var gr);
             v.Cursor = Mix(s.Clip, v.Cursor, s.Pitch, s.Loop, gl, gr, out var ended);
             if (ended)
             {
@@ -98,7 +116,7 @@ public sealed class AudioMixer : IDisposable
             {
                 continue;
             }
-            Gains(o.Position, ear, right, o.Volume * master, o.MinDistance, out var gl, out var gr);
+            SourceGains(o.Spatial, o.Position, ear, right, o.Volume * master, o.MinDistance, out var gl, out var gr);
             o.Cursor = Mix(o.Clip, o.Cursor, o.Pitch, false, gl, gr, out var ended);
             if (ended)
             {
@@ -109,13 +127,96 @@ public sealed class AudioMixer : IDisposable
                 _oneShots[i] = o;
             }
         }
-        for (var i = 0; i < frames * 2; i++)
-        {
-            // A soft limit keeps many loud sources from clipping harshly.
-            var x = _mix[i];
-            _mix[i] = x / (1f + MathF.Abs(x) * 0.5f);
-        }
+        MixMusic(frames, master, ducking);
+        Limit(frames);
         return MixBuffer;
+    }
+
+    /// <summary>
+    /// The soundtrack: the theme asked for (crossfading from the one before), a sting over it, the theme
+    /// ducked under stings and jingles and quieter while the game is paused.
+    /// </summary>
+    private void MixMusic(int frames, float master, bool ducking)
+    {
+        var seconds = frames / (float)Rate;
+        if (_themeVersion != MusicChannel.ThemeVersion)
+        {
+            _themeVersion = MusicChannel.ThemeVersion;
+            // The piece fading out already is dropped: only the last two are ever heard together.
+            _oldTheme = _theme;
+            _oldLevel = _themeLevel;
+            _theme = MusicChannel.Theme?.Invoke();
+            _themeLevel = 0f;
+            var fade = MusicChannel.FadeSeconds;
+            _fadeRate = fade > 0f ? 1f / fade : float.PositiveInfinity;
+        }
+        if (_stingVersion != MusicChannel.StingVersion)
+        {
+            _stingVersion = MusicChannel.StingVersion;
+            _sting = MusicChannel.Sting?.Invoke();
+        }
+        _themeLevel = MathF.Min(1f, _themeLevel + _fadeRate * seconds);
+        _oldLevel = MathF.Max(0f, _oldLevel - _fadeRate * seconds);
+        if (_oldLevel <= 0f)
+        {
+            _oldTheme = null;
+        }
+        ducking |= _sting is not null;
+        // Steps back in a twentieth of a second, comes back over half a second.
+        var target = ducking ? DuckedGain : 1f;
+        _duck = target < _duck ? MathF.Max(target, _duck - seconds * 20f) : MathF.Min(target, _duck + seconds * 2f);
+        var gain = master * AudioListener.MusicVolume * (AudioListener.Pause ? PausedMusicGain : 1f);
+        if (gain <= 0f || (_theme is null && _oldTheme is null && _sting is null))
+        {
+            return;
+        }
+        var music = _music.AsSpan(0, frames * 2);
+        music.Clear();
+        _theme?.Read(music, _themeLevel * _duck);
+        _oldTheme?.Read(music, _oldLevel * _duck);
+        if (_sting is not null)
+        {
+            _sting.Read(music, 1f);
+            if (_sting.Ended)
+            {
+                _sting = null;
+            }
+        }
+        for (var i = 0; i < music.Length; i++)
+        {
+            _mix[i] += music[i] * gain;
+        }
+    }
+
+    /// <summary>
+    /// A peak limiter on the whole mix: the gain drops at once to keep the louder side under the ceiling and
+    /// recovers over about 150 ms, so a crash over the music never clips and quiet passages stay untouched.
+    /// </summary>
+    private void Limit(int frames)
+    {
+        const float release = 1f / (0.15f * Rate);
+        var g = _limit;
+        for (var i = 0; i < frames; i++)
+        {
+            var peak = MathF.Max(MathF.Abs(_mix[i * 2]), MathF.Abs(_mix[i * 2 + 1]));
+            var wanted = peak > Ceiling ? Ceiling / peak : 1f;
+            g = wanted < g ? wanted : MathF.Min(wanted, g + release);
+            _mix[i * 2] *= g;
+            _mix[i * 2 + 1] *= g;
+        }
+        _limit = g;
+    }
+
+    private static void SourceGains(bool spatial, Vector3 at, Vector3 ear, Vector3 right, float volume, float minDistance, out float left, out float rightGain)
+    {
+        if (spatial)
+        {
+            Gains(at, ear, right, volume, minDistance, out left, out rightGain);
+        }
+        else
+        {
+            left = rightGain = volume;
+        }
     }
 
     /// <summary>Adds the clip from <paramref name="cursor"/> (in samples) over the current frame count; returns the new cursor.</summary>
@@ -189,7 +290,7 @@ public sealed class AudioMixer : IDisposable
     }
 
     private void OnOneShot(AudioSource source, AudioClip clip, float volume) =>
-        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume * (source.Interface ? 1f : AudioListener.EffectsVolume), source.MinDistance, source.Pitch));
+        _oneShots.Add(new OneShotVoice(clip, source.Transform.Position, volume * source.Volume * AudioListener.BusVolume(source.Bus), source.MinDistance, source.Pitch, source.Spatial && source.Bus != AudioBus.Interface));
 
     /// <summary>The mixer's cursor of one source, kept in step with the source's own position.</summary>
     private sealed class Voice(AudioSource source)
@@ -217,7 +318,7 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    private record struct OneShotVoice(AudioClip Clip, Vector3 Position, float Volume, float MinDistance, float Pitch)
+    private record struct OneShotVoice(AudioClip Clip, Vector3 Position, float Volume, float MinDistance, float Pitch, bool Spatial)
     {
         public double Cursor;
     }

@@ -10,12 +10,18 @@ namespace Wingwheel.Platform.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float _time;
+    private float _volume = 1f;
 
     public AudioClip? Clip { get; set; }
 
     public bool Loop { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>0 to 1, as in common engines: a caller's 0.1 × wing speed can ask for 5, which would drown the mix.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>Playback speed; below 0 the clip plays backwards.</summary>
     public float Pitch { get; set; } = 1f;
@@ -25,8 +31,21 @@ public sealed class AudioSource : Behaviour
 
     public float MaxDistance { get; set; } = 500f;
 
-    /// <summary>An interface sound (a click): the effects volume does not apply to it.</summary>
-    public bool Interface { get; set; }
+    /// <summary>The group whose volume applies to it.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>An interface sound (a click, a jingle): the effects volume does not apply to it.</summary>
+    public bool Interface
+    {
+        get => Bus == AudioBus.Interface;
+        set => Bus = value ? AudioBus.Interface : AudioBus.Effects;
+    }
+
+    /// <summary>Heard from where it is (distance and side); off for sounds that belong to no place. Interface sounds never are.</summary>
+    public bool Spatial { get; set; } = true;
+
+    /// <summary>The soundtrack steps back while this sound plays (a jingle over the music).</summary>
+    public bool DucksMusic { get; set; }
 
     /// <summary>Keeps playing while the global audio pause is on.</summary>
     public bool IgnoreListenerPause { get; set; }

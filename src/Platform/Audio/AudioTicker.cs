@@ -3,7 +3,7 @@ using Wingwheel.Platform.Engine;
 namespace Wingwheel.Platform.Audio;
 
 /// <summary>Advances every playing source once per frame on the real clock.</summary>
-internal sealed class AudioTicker : IEngineSystem
+internal sealed class AudioTicker : IEndFrameSystem
 {
     private readonly EngineRuntime _runtime;
     private readonly List<AudioSource> _sources = [];
@@ -18,10 +18,6 @@ internal sealed class AudioTicker : IEngineSystem
         }
     }
 
-    public void PhysicsStep(float dt)
-    {
-    }
-
     public void EndFrame()
     {
         _sources.Clear();
@@ -31,9 +27,5 @@ internal sealed class AudioTicker : IEngineSystem
         {
             s.Advance(dt);
         }
-    }
-
-    public void SceneUnloaded()
-    {
     }
 }

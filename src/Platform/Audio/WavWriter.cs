@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.Audio;
 
@@ -35,8 +36,11 @@ public sealed class WavWriter : IDisposable
     public long Frames => _dataBytes / (2 * Channels);
 
     /// <summary>Opens <paramref name="path"/> for writing, replacing what was there.</summary>
-    public static WavWriter Create(string path, int sampleRate, int channels = 2) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate, channels);
+    public static WavWriter Create(string path, int sampleRate, int channels = 2)
+    {
+        CheckedFile.CheckWritable(path);
+        return new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), sampleRate, channels);
+    }
 
     /// <summary>Appends samples in [−1, 1] (beyond that they are clipped), interleaved by channel.</summary>
     public void Write(ReadOnlySpan<float> samples)

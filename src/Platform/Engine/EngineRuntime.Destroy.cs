@@ -128,13 +128,10 @@ public sealed partial class EngineRuntime
 
     private void SystemsComponentDestroyed(Component c)
     {
-        for (var si = 0; si < _systems.Count; si++)
+        IndexDestroyed(c);
+        for (var si = 0; si < _observers.Count; si++)
         {
-            var s = _systems[si];
-            if (s is IComponentObserver o)
-            {
-                o.ComponentDestroyed(c);
-            }
+            _observers[si].ComponentDestroyed(c);
         }
     }
 

@@ -75,10 +75,9 @@ public sealed partial class EngineRuntime
             LoadSceneNow(index);
         }
         CompactLists();
-        for (var si = 0; si < _systems.Count; si++)
+        for (var si = 0; si < _endFrameSystems.Count; si++)
         {
-            var s = _systems[si];
-            s.EndFrame();
+            _endFrameSystems[si].EndFrame();
         }
     }
 
@@ -110,10 +109,9 @@ public sealed partial class EngineRuntime
                     }
                 }
                 // By index: a system may be created on demand inside another's step (a sound from a trigger callback).
-                for (var si = 0; si < _systems.Count; si++)
+                for (var si = 0; si < _stepSystems.Count; si++)
                 {
-                    var s = _systems[si];
-                    s.PhysicsStep(step);
+                    _stepSystems[si].PhysicsStep(step);
                 }
             }
             finally

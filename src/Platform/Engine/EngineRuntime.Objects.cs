@@ -14,6 +14,10 @@ public sealed partial class EngineRuntime
     private readonly List<List<Behaviour>> _activationLists = [];
     private int _activationDepth;
     private long _sequence;
+    private long _objectSequence;
+
+    /// <summary>Moves on whenever an object's active flag or parent changes; cached hierarchy answers older than it are stale.</summary>
+    internal long HierarchyEpoch;
     private int _suspendLifecycle;
     private bool _listsDirty;
 
@@ -47,7 +51,12 @@ public sealed partial class EngineRuntime
         }
     }
 
-    internal void RegisterObject(GameObject go) => _objects.Add(go);
+    internal void RegisterObject(GameObject go)
+    {
+        go.JoinOrder = ++_objectSequence;
+        _objects.Add(go);
+        IndexAdded(go.Transform);
+    }
 
     internal int RootIndex(Transform t)
     {
@@ -73,6 +82,7 @@ public sealed partial class EngineRuntime
         {
             return;
         }
+        IndexAdded(c);
         c.Attached();
         if (c is not Behaviour b)
         {
@@ -317,43 +327,11 @@ public sealed partial class EngineRuntime
         return [.. list];
     }
 
-    public T? FindObjectOfType<T>(bool includeInactive) where T : class
-    {
-        foreach (var go in _objects)
-        {
-            if (!includeInactive && !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in go.Components)
-            {
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled))
-                {
-                    return t;
-                }
-            }
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class => Index<T>().First(includeInactive);
 
     /// <summary>Every live component of a type, on active objects unless asked otherwise.</summary>
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        foreach (var go in _objects)
-        {
-            if (!includeInactive && !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in go.Components)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    results.Add(t);
-                }
-            }
-        }
-    }
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Index<T>().Collect(results, includeInactive);
 
     private sealed class BehaviourOrder : IComparer<Behaviour>
     {

@@ -49,12 +49,13 @@ public sealed partial class EngineRuntime
         }
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
-        for (var si = 0; si < _systems.Count; si++)
+        for (var si = 0; si < _unloadSystems.Count; si++)
         {
-            var s = _systems[si];
-            s.SceneUnloaded();
+            _unloadSystems[si].SceneUnloaded();
         }
         CompactLists();
+        // What was held in the old scene does not drive the new one.
+        ReleaseHeldInput();
         ActiveSceneIndex = buildIndex;
         SuspendLifecycle();
         try

@@ -20,11 +20,19 @@ namespace Wingwheel.Platform.Engine;
 public sealed partial class EngineRuntime
 {
     private static int s_slotCount;
-    private static EngineRuntime? s_current;
+    // The runtime of this thread, so that tests on several threads each drive their own; a thread that never
+    // made one (a worker) sees the one made last.
+    [ThreadStatic]
+    private static EngineRuntime? t_current;
+    private static volatile EngineRuntime? s_last;
 
     internal object?[] Slots = new object?[16];
 
     private readonly List<IEngineSystem> _systems = [];
+    private readonly List<IPhysicsStepSystem> _stepSystems = [];
+    private readonly List<IEndFrameSystem> _endFrameSystems = [];
+    private readonly List<ISceneUnloadedSystem> _unloadSystems = [];
+    private readonly List<IComponentObserver> _observers = [];
 
     private EngineRuntime(EngineOptions options)
     {
@@ -41,14 +49,17 @@ public sealed partial class EngineRuntime
             : PreferenceStore.Open(options.PrefsDirectory, Log.Write);
         // The interface system ends its frame first, so a renderer added later finds the draw list built.
         Ui = new UiSystem(this);
-        _systems.Add(Ui);
+        AddSystem(Ui);
     }
 
-    /// <summary>The runtime of this program run. Creating a runtime replaces it.</summary>
+    /// <summary>The runtime of this thread (of this program run, for the game's one thread). Creating a runtime replaces it.</summary>
     public static EngineRuntime Current =>
-        s_current ?? throw new InvalidOperationException("No engine runtime has been created.");
+        t_current ?? s_last ?? throw new InvalidOperationException("No engine runtime has been created.");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => (t_current ?? s_last) is not null;
+
+    /// <summary>Makes this runtime the current one of the calling thread (a runtime made on another thread, such as a shared test run).</summary>
+    public void MakeCurrent() => t_current = this;
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; }
@@ -73,11 +84,32 @@ public sealed partial class EngineRuntime
     public static EngineRuntime Create(EngineOptions? options = null)
     {
         var runtime = new EngineRuntime(options ?? new EngineOptions());
-        s_current = runtime;
+        t_current = runtime;
+        s_last = runtime;
         return runtime;
     }
 
-    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+    /// <summary>Adds a system; each hook it implements runs after those of systems added before it.</summary>
+    public void AddSystem(IEngineSystem system)
+    {
+        _systems.Add(system);
+        if (system is IPhysicsStepSystem step)
+        {
+            _stepSystems.Add(step);
+        }
+        if (system is IEndFrameSystem end)
+        {
+            _endFrameSystems.Add(end);
+        }
+        if (system is ISceneUnloadedSystem unload)
+        {
+            _unloadSystems.Add(unload);
+        }
+        if (system is IComponentObserver observer)
+        {
+            _observers.Add(observer);
+        }
+    }
 
     /// <summary>The first system of the given type, or null.</summary>
     public T? GetSystem<T>() where T : class, IEngineSystem

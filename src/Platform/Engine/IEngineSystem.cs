@@ -1,17 +1,10 @@
 namespace Wingwheel.Platform.Engine;
 
 /// <summary>
-/// A facility that takes part in the frame loop (physics, audio, drawing). Systems run in the order
-/// they were added.
+/// A part of the engine that the runtime owns (physics, interface, audio, registries). A system implements only
+/// the hooks it needs: <see cref="IPhysicsStepSystem"/>, <see cref="IEndFrameSystem"/>,
+/// <see cref="ISceneUnloadedSystem"/>, <see cref="IComponentObserver"/>.
 /// </summary>
 public interface IEngineSystem
 {
-    /// <summary>Runs once per physics step, after every component's physics-step call.</summary>
-    void PhysicsStep(float dt);
-
-    /// <summary>Runs once per frame after the after-every-frame calls and the end-of-frame destroys.</summary>
-    void EndFrame();
-
-    /// <summary>Runs when a scene is about to be replaced, after its objects were destroyed.</summary>
-    void SceneUnloaded();
 }

@@ -34,6 +34,23 @@ public sealed class HeadMountedViewer
 
     public void QueueSwipe(SwipeDirection direction) => _queued.Enqueue(new ViewerEvent(ViewerEventKind.Swipe, direction));
 
+    /// <summary>
+    /// Lets go of the touchpad without a release event (the context it was held in is gone), and drops queued
+    /// presses and releases; queued swipes and double taps stay.
+    /// </summary>
+    public void ReleaseTouch()
+    {
+        TouchPressed = false;
+        for (var n = _queued.Count; n > 0; n--)
+        {
+            var e = _queued.Dequeue();
+            if (e.Kind is not (ViewerEventKind.Press or ViewerEventKind.Release))
+            {
+                _queued.Enqueue(e);
+            }
+        }
+    }
+
     /// <summary>Starts fading the view to black over <paramref name="seconds"/> of real time.</summary>
     public void FadeOut(float seconds) => _fadeRate = seconds > 0f ? 1f / seconds : float.PositiveInfinity;
 

@@ -27,12 +27,20 @@ public sealed class InputRecogniser
 
     private const float DeadZone = 0.15f;
     private const float TriggerDown = 0.2f;
+    private const float StickDown = 0.6f;
+    private const float StickUp = 0.35f;
 
     private readonly DeviceSample _last = new();
     private readonly bool[] _held = new bool[DeviceSample.KeyCount];
     private readonly bool[] _wasHeld = new bool[DeviceSample.KeyCount];
     private readonly bool[] _pressed = new bool[DeviceSample.KeyCount];
     private readonly float[] _lastPress = new float[DeviceSample.KeyCount];
+
+    // Keys (and the left button) still down from before a release: they read up until let go.
+    private readonly bool[] _blocked = new bool[DeviceSample.KeyCount];
+    private bool _blockLeft;
+    private bool _releasePending;
+    private bool _focused = true;
     private bool _started;
     private bool _captured;
     private bool _swallowLeft;
@@ -54,6 +62,15 @@ public sealed class InputRecogniser
 
     public bool Captured => _captured;
 
+    /// <summary>Escape pauses even while the player does not steer (a panel holds the game over the play view).</summary>
+    public bool EscapePauses { get; set; }
+
+    /// <summary>
+    /// The game let go of everything held (a scene or level started or ended, a screen took the view): what
+    /// is still down at the next sample reads up until it is let go and pressed again.
+    /// </summary>
+    public void ReleaseHeld() => _releasePending = true;
+
     /// <summary>
     /// Reads one sample. <paramref name="steering"/> is the game's word that the player flies or drives with
     /// no interface screen shown; <paramref name="bindings"/> says which keys drive the viewer controls.
@@ -72,12 +89,42 @@ public sealed class InputRecogniser
         Array.Copy(s.Held, _held, _held.Length);
         _held[(int)Key.GamepadLeftTrigger] = s.PadConnected && s.LeftTrigger > TriggerDown;
         _held[(int)Key.GamepadRightTrigger] = s.PadConnected && s.RightTrigger > TriggerDown;
+        Stick(Key.GamepadStickUp, s.PadConnected ? -s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickDown, s.PadConnected ? s.LeftStick.Y : 0f);
+        Stick(Key.GamepadStickLeft, s.PadConnected ? -s.LeftStick.X : 0f);
+        Stick(Key.GamepadStickRight, s.PadConnected ? s.LeftStick.X : 0f);
+
+        // Focus lost: the keys' releases go to another window, so everything is let go here and in the game.
+        if (_focused && !s.Focused)
+        {
+            _releasePending = true;
+            result.ReleasedAll = true;
+        }
+        _focused = s.Focused;
+        if (_releasePending)
+        {
+            Release(s);
+        }
+        var newLeft = s.MouseLeftPressed || (s.MouseLeft && !_last.MouseLeft);
+        if (_blockLeft && (!s.MouseLeft || newLeft))
+        {
+            _blockLeft = false;
+        }
+        var mouseLeft = s.MouseLeft && !_blockLeft;
         for (var i = 0; i < _held.Length; i++)
         {
-            _pressed[i] = s.Pressed[i] || (_held[i] && !_wasHeld[i]);
+            if (_blocked[i] && (!_held[i] || s.Pressed[i]))
+            {
+                _blocked[i] = false;
+            }
+            if (_blocked[i])
+            {
+                _held[i] = false;
+            }
+            _pressed[i] = (s.Pressed[i] && !_blocked[i]) || (_held[i] && !_wasHeld[i]);
         }
 
-        var leftPressed = s.MouseLeftPressed || (s.MouseLeft && !_last.MouseLeft);
+        var leftPressed = !_blockLeft && newLeft;
 
         // Capture: let go on focus loss or when there is nothing to steer; taken by a click into the view.
         if (_captured && (!s.Focused || !steering || !MayCapture))
@@ -99,7 +146,7 @@ public sealed class InputRecogniser
         {
             _swallowLeft = false;
         }
-        var touch = (_captured && s.MouseLeft && !_swallowLeft) || bindings.AnyHeld(ViewerControl.Touch, _held);
+        var touch = (_captured && mouseLeft && !_swallowLeft) || bindings.AnyHeld(ViewerControl.Touch, _held);
         if (!touch && !_touch && Pressed(bindings[ViewerControl.Touch]))
         {
             // Pressed and let go within the frame: still a touch.
@@ -200,13 +247,13 @@ public sealed class InputRecogniser
         if (!_captured)
         {
             var p = new Vector2(s.MousePosition.X, s.ScreenHeight - s.MousePosition.Y);
-            if (p != _pointer || s.MouseLeft != _pointerDown)
+            if (p != _pointer || mouseLeft != _pointerDown)
             {
                 _pointer = p;
-                _pointerDown = s.MouseLeft;
+                _pointerDown = mouseLeft;
                 result.SendPointer = true;
                 result.Pointer = p;
-                result.PointerDown = s.MouseLeft;
+                result.PointerDown = mouseLeft;
             }
         }
         else if (_pointerDown)
@@ -223,6 +270,24 @@ public sealed class InputRecogniser
         result.ScreenHeight = s.ScreenHeight;
         Array.Copy(_held, _wasHeld, _held.Length);
         _last.CopyFrom(s);
+    }
+
+    /// <summary>Forgets every press in progress; what is down now stays blocked until let go (the runtime has let go already).</summary>
+    private void Release(DeviceSample s)
+    {
+        _releasePending = false;
+        for (var i = 0; i < _held.Length; i++)
+        {
+            _blocked[i] = _held[i];
+            _wasHeld[i] = false;
+        }
+        _blockLeft = s.MouseLeft;
+        _touch = false;
+        _pointerDown = false;
+        _escapeAs = Key.Escape;
+        _lastClick = -10f;
+        Array.Fill(_lastPress, -10f);
+        _flick = Vector2.Zero;
     }
 
     private void Keys(DeviceSample s, bool steering, RecognisedInput result)
@@ -248,7 +313,7 @@ public sealed class InputRecogniser
                 }
                 if (press)
                 {
-                    _escapeAs = steering ? Key.Pause : Key.Escape;
+                    _escapeAs = steering || EscapePauses ? Key.Pause : Key.Escape;
                     if (steering)
                     {
                         _captured = false;
@@ -275,6 +340,10 @@ public sealed class InputRecogniser
             }
         }
     }
+
+    // A direction of the stick is a key: down past StickDown, up again only below StickUp, so a stick held
+    // near the edge does not chatter.
+    private void Stick(Key key, float push) => _held[(int)key] = push > (_wasHeld[(int)key] ? StickUp : StickDown);
 
     private bool Pressed(Key[] keys)
     {

@@ -29,11 +29,32 @@ public sealed class InputState
     /// </summary>
     public bool Steering { get; set; }
 
+    /// <summary>
+    /// The game says the desk's Escape pauses although the player is not steering: a panel that holds the
+    /// game for a moment over the play view (a level's task panel). Written every frame.
+    /// </summary>
+    public bool EscapePauses { get; set; }
+
     /// <summary>The mouse is held for head look (the devices' recogniser reports it).</summary>
     public bool Captured { get; set; }
 
     /// <summary>The keys of the viewer controls and the look settings; the game's control scheme fills them.</summary>
     public InputBindings Bindings { get; } = new();
+
+    /// <summary>How many times everything held was let go (<see cref="ReleaseAll"/>); a device's recogniser
+    /// compares it with the count it last saw, and then treats keys still down as not pressed.</summary>
+    public int Releases { get; private set; }
+
+    /// <summary>
+    /// Every key reads up from now on, with no release edge (a held Escape must not act as a back key), and
+    /// changes queued for the next frame are dropped.
+    /// </summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        _queued.Clear();
+        Releases++;
+    }
 
     public bool GetKey(Key key) => _held[(int)key];
 

@@ -26,4 +26,7 @@ public enum Key
     GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
     GamepadBack, GamepadStart,
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+
+    /// <summary>The left stick pushed well over in a direction: the d-pad's stand-in over a menu.</summary>
+    GamepadStickUp, GamepadStickDown, GamepadStickLeft, GamepadStickRight,
 }

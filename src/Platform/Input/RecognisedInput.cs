@@ -31,6 +31,9 @@ public sealed class RecognisedInput
 
     public bool PointerDown { get; set; }
 
+    /// <summary>The devices were let go this frame (the window lost focus): the runtime lets go of everything held first.</summary>
+    public bool ReleasedAll { get; set; }
+
     public int ScreenWidth { get; set; }
 
     public int ScreenHeight { get; set; }
@@ -48,6 +51,7 @@ public sealed class RecognisedInput
         SendPointer = other.SendPointer;
         Pointer = other.Pointer;
         PointerDown = other.PointerDown;
+        ReleasedAll = other.ReleasedAll;
         ScreenWidth = other.ScreenWidth;
         ScreenHeight = other.ScreenHeight;
     }
@@ -58,6 +62,7 @@ public sealed class RecognisedInput
         Viewer.Clear();
         Look = Vector2.Zero;
         SendPointer = false;
+        ReleasedAll = false;
     }
 
     /// <summary>
@@ -65,6 +70,24 @@ public sealed class RecognisedInput
     /// stays while the devices are still; a pointer sample is left out while a scripted gesture runs.
     /// </summary>
     public void ApplyTo(EngineRuntime runtime)
+    {
+        if (ReleasedAll)
+        {
+            runtime.ReleaseHeldInput();
+        }
+        ApplyKeysTo(runtime);
+        runtime.Input.Captured = Captured;
+        runtime.Device.Acceleration = Tilt;
+        runtime.Device.ScreenWidth = ScreenWidth;
+        runtime.Device.ScreenHeight = ScreenHeight;
+        if (SendPointer && !runtime.Ui.Pointer.GesturePending)
+        {
+            runtime.Ui.Pointer.QueuePointer(Pointer, PointerDown);
+        }
+    }
+
+    /// <summary>Queues only what keys do: key changes, viewer events and head turn (a keyboard without a mouse or screen).</summary>
+    public void ApplyKeysTo(EngineRuntime runtime)
     {
         foreach (var (key, down) in Keys)
         {
@@ -87,14 +110,6 @@ public sealed class RecognisedInput
         if (Look != Vector2.Zero)
         {
             viewer.HeadRotation = Turn(viewer.HeadRotation, Look);
-        }
-        runtime.Input.Captured = Captured;
-        runtime.Device.Acceleration = Tilt;
-        runtime.Device.ScreenWidth = ScreenWidth;
-        runtime.Device.ScreenHeight = ScreenHeight;
-        if (SendPointer && !runtime.Ui.Pointer.GesturePending)
-        {
-            runtime.Ui.Pointer.QueuePointer(Pointer, PointerDown);
         }
     }
 

@@ -12,6 +12,10 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private bool _enabled = true;
+    private float _friction = DefaultFriction;
+
+    /// <summary>Friction of a collider nobody set: grippy, as ground and crates should be.</summary>
+    public const float DefaultFriction = 0.6f;
 
     // Run-time state of the physics world; not scene data.
     internal int Id = -1;
@@ -57,6 +61,25 @@ public abstract class Collider : Component
             {
                 _enabled = value;
                 MarkShapeDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sliding friction against other colliders (0 and up). Two touching colliders slide with the greater
+    /// of their two frictions, so only two slippery ones glide along each other; a body with several
+    /// colliders slides with the lowest of them.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            var f = float.IsFinite(value) ? Math.Clamp(value, 0f, 10f) : DefaultFriction;
+            if (_friction != f)
+            {
+                _friction = f;
+                PhysicsWorld.ApplyFriction(this);
             }
         }
     }

@@ -133,7 +133,7 @@ internal sealed partial class PhysicsWorld
         var body = _world.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
-        body.Friction = 0.6f;
+        body.Friction = c.Friction;
         body.Restitution = 0f;
         var center = ToJitter(c.LocalCenter(c.BuiltScale));
         foreach (var s in _shapeScratch)
@@ -298,6 +298,7 @@ internal sealed partial class PhysicsWorld
             rb.SetFoundCenterOfMass(volume > 0f ? sum / volume : Vector3.Zero);
         }
         var com = rb.CenterOfMass;
+        body.Friction = BodyFriction(rb);
         var inertia = JSymmetricMatrix.Zero;
         var solidVolume = 0f;
         foreach (var c in rb.Colliders)
@@ -332,6 +333,33 @@ internal sealed partial class PhysicsWorld
         body.SetMassInertia(inertia, rb.Mass, false);
         body.Position = ToJitter(rb.Transform.Position + Vector3.Transform(com, rb.Transform.Rotation));
         WheelSolver.AssignSprungMasses(rb);
+    }
+
+    /// <summary>A body slides with the lowest friction of its solid colliders.</summary>
+    private static float BodyFriction(Rigidbody rb)
+    {
+        var friction = float.PositiveInfinity;
+        foreach (var c in rb.Colliders)
+        {
+            if (!c.IsTrigger)
+            {
+                friction = MathF.Min(friction, c.Friction);
+            }
+        }
+        return float.IsFinite(friction) ? friction : Collider.DefaultFriction;
+    }
+
+    /// <summary>A collider's new friction, at once: nothing is rebuilt for it (a car may change it in mid-step).</summary>
+    internal static void ApplyFriction(Collider c)
+    {
+        if (c.Owner is { Body: { } body } owner)
+        {
+            body.Friction = BodyFriction(owner);
+        }
+        else if (c.StaticBody is { } fixedBody)
+        {
+            fixedBody.Friction = c.Friction;
+        }
     }
 
     private static void Teleport(Rigidbody rb)

@@ -17,7 +17,7 @@ namespace Wingwheel.Platform.Physics;
 /// Scene changes (new or destroyed parts, hand moves, size edits, activation) only mark the world
 /// dirty; the next step or query brings the engine up to date, so building a scene costs nothing per part.
 /// </remarks>
-internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, IBroadPhaseFilter
+internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedSystem, IComponentObserver, IBroadPhaseFilter
 {
     private readonly EngineRuntime _runtime;
     private readonly World _world;
@@ -150,10 +150,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IComponentObserver, 
         // Everything not kept across the load has been destroyed; forget trigger contacts with it.
         _prevPairs.RemoveAll(_deadPair);
         _dirty = true;
-    }
-
-    public void EndFrame()
-    {
     }
 
     /// <summary>Called for a body setting that the engine body must follow at once.</summary>

@@ -19,6 +19,7 @@ public sealed class WheelCollider : Collider
     internal float SpinVelocity;
     internal float SpinAngle;
     internal float Travel;
+    internal float Penetration;
     internal WheelHit Hit;
     internal bool Grounded;
     internal float SprungMassValue;
@@ -28,11 +29,13 @@ public sealed class WheelCollider : Collider
     internal Vector3 GroundVelocity;
     internal float InverseMassForward;
     internal float InverseMassSideways;
+    internal float InverseMassNormal;
     internal float LimitForward;
     internal float LimitSideways;
     internal float ImpulseForward;
     internal float ImpulseSideways;
     internal float ImpulseBrake;
+    internal float ImpulseStop;
 
     /// <summary>Mount point in the object's frame.</summary>
     public Vector3 Center
@@ -118,6 +121,7 @@ public sealed class WheelCollider : Collider
     {
         Grounded = false;
         Travel = _suspensionDistance;
+        Penetration = 0f;
         Hit = default;
     }
 

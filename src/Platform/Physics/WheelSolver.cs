@@ -13,6 +13,14 @@ internal static class WheelSolver
 {
     private const int Iterations = 10;
 
+    /// <summary>Share of a wheel's depth past its full compression that is pushed back out per step, and the fastest that push may be.</summary>
+    private const float StopRecovery = 0.3f;
+
+    private const float StopRecoverySpeed = 2f;
+
+    /// <summary>Where along the tyre's rolling direction, as shares of its radius, the ground is felt for.</summary>
+    private static readonly float[] s_probes = [0f, 0.4f, -0.4f, 0.75f, -0.75f];
+
     /// <summary>Speed below which slip is measured against this speed instead, so a car at rest reads steady slips.</summary>
     private const float SlipReferenceSpeed = 1f;
 
@@ -42,30 +50,36 @@ internal static class WheelSolver
 
         foreach (var wheel in wheels)
         {
-            wheel.ImpulseForward = wheel.ImpulseSideways = wheel.ImpulseBrake = 0f;
+            wheel.ImpulseForward = wheel.ImpulseSideways = wheel.ImpulseBrake = wheel.ImpulseStop = 0f;
             if (!wheel.IsLive)
             {
                 wheel.LeaveGround();
                 continue;
             }
             var mount = wheel.MountPoint;
-            var reach = wheel.SuspensionDistance + wheel.Radius;
             // "Ignore Raycast" is left out explicitly: passing the matrix row as it stands would read as the
             // cast-everything mask -1 only while the row ignores nothing, so the wheels' view of that layer
             // would hang on unrelated layer pairs.
             var mask = Physics.Settings.Masks[wheel.GameObject.Layer] & ~(1u << LayerMask.IgnoreRaycast);
-            if (!world.Raycast(mount, down, reach, (int)mask, rb, out var hit, hitStartInside: true))
+            var rolling = Vector3.Transform(Vector3.UnitZ, q * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f)));
+            // Where the wheel will be at the end of the step, along the ground: a kerb it reaches during the
+            // step is felt now, not once the wheel is already inside it.
+            var vMount0 = v0 + Vector3.Cross(w0, mount - com);
+            var lead = (vMount0 - up * Vector3.Dot(vMount0, up)) * dt;
+            if (!Touch(world, wheel, rb, mount, lead, down, rolling, (int)mask, out var hit, out var needed))
             {
                 wheel.LeaveGround();
                 continue;
             }
-            var travel = Math.Clamp(hit.Distance - wheel.Radius, 0f, wheel.SuspensionDistance);
+            var travel = Math.Clamp(needed, 0f, wheel.SuspensionDistance);
             wheel.Travel = travel;
+            // Pressed up past its travel (a hard landing, a kerb met with the springs already squeezed), the
+            // wheel is a solid stop: it may go no deeper, and comes back out over a few steps.
+            wheel.Penetration = MathF.Max(0f, -needed);
             var groundBody = hit.Rigidbody;
             var vGround = groundBody?.Body is not null ? groundBody.GetPointVelocity(hit.Point) : Vector3.Zero;
             wheel.GroundVelocity = vGround;
-            var vMount = v0 + Vector3.Cross(w0, mount - com);
-            var compressionSpeed = Vector3.Dot(vMount - vGround, down);
+            var compressionSpeed = Vector3.Dot(vMount0 - vGround, down);
             var spring = wheel.SuspensionSpring;
             var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * wheel.SuspensionDistance;
             var force = wheel.SprungMassValue * gUp + spring.Spring * (target - travel) + spring.Damper * compressionSpeed;
@@ -97,6 +111,7 @@ internal static class WheelSolver
             wheel.ContactOffset = r;
             wheel.InverseMassForward = InverseMass(b, invMass, r, f);
             wheel.InverseMassSideways = InverseMass(b, invMass, r, s);
+            wheel.InverseMassNormal = InverseMass(b, invMass, r, n);
 
             var vp = v0 + Vector3.Cross(w0, r) - vGround;
             var (forwardSlip, sidewaysSlip) = Slips(wheel, Vector3.Dot(vp, f), Vector3.Dot(vp, s));
@@ -171,6 +186,16 @@ internal static class WheelSolver
         }
         var hit = wheel.Hit;
         var r = wheel.ContactOffset;
+        if (wheel.Penetration > 0f)
+        {
+            var vn = Vector3.Dot(v + Vector3.Cross(w, r) - wheel.GroundVelocity, hit.Normal);
+            var push = MathF.Min(StopRecovery * wheel.Penetration / dt, StopRecoverySpeed);
+            var total = MathF.Max(0f, wheel.ImpulseStop + (push - vn) / wheel.InverseMassNormal);
+            var jn = hit.Normal * (total - wheel.ImpulseStop);
+            wheel.ImpulseStop = total;
+            v += jn * invMass;
+            w += PhysicsWorld.ApplyInverseInertia(b, Vector3.Cross(r, jn));
+        }
         var vp = v + Vector3.Cross(w, r) - wheel.GroundVelocity;
         var radius = wheel.Radius;
         var spin = wheel.SpinVelocity;
@@ -237,6 +262,36 @@ internal static class WheelSolver
         v += j * invMass;
         w += PhysicsWorld.ApplyInverseInertia(b, Vector3.Cross(r, j));
         wheel.SpinVelocity = spin + (brake - df * radius) / inertia;
+    }
+
+    /// <summary>
+    /// The ground under a round tyre: rays down from the mount point moved on by <paramref name="lead"/> and from
+    /// points ahead of and behind it along the rolling direction, and one from the mount point itself that also
+    /// reports ground it starts inside (a wheel that sank pushes back out; the moved rays may start inside a
+    /// wall the car is about to meet, and must not lift it up the wall). <paramref name="needed"/> is the travel
+    /// at which the tyre just touches the highest ground found (negative: deeper than the suspension can give);
+    /// <paramref name="hit"/> is that ray's hit, moved back under the wheel as it is now.
+    /// </summary>
+    private static bool Touch(PhysicsWorld world, WheelCollider wheel, Rigidbody rb, Vector3 mount, Vector3 lead, Vector3 down, Vector3 rolling, int mask, out RaycastHit hit, out float needed)
+    {
+        var radius = wheel.Radius;
+        var reach = wheel.SuspensionDistance + radius;
+        var found = world.Raycast(mount, down, reach, mask, rb, out hit, hitStartInside: true);
+        needed = found ? hit.Distance - radius : float.PositiveInfinity;
+        foreach (var k in s_probes)
+        {
+            var dx = k * radius;
+            var halfChord = MathF.Sqrt(radius * radius - dx * dx);
+            var origin = mount + lead + rolling * dx;
+            if (world.Raycast(origin, down, wheel.SuspensionDistance + halfChord, mask, rb, out var h) && h.Distance - halfChord < needed)
+            {
+                needed = h.Distance - halfChord;
+                h.Point -= lead;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
     }
 
     /// <summary>Forward and sideways slip of a tyre whose contact moves at vf along and vs across its rolling direction.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.Prefs;
 
@@ -96,8 +97,11 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            _log($"Preferences: could not write {FilePath} ({e.Message}); the changes stay pending until the next flush.");
-            SetProblem(Reason(e, directory));
+            var reason = Reason(e, directory, temp, FilePath);
+            // Once per cause: a retry that fails the same way says nothing new.
+            if (reason != SaveProblem)
+                _log($"Preferences: could not write {FilePath} ({reason}); the changes stay pending until the next flush.");
+            SetProblem(reason);
             return;
         }
 
@@ -115,16 +119,13 @@ public sealed partial class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        switch (StorePath.KindOf(path))
+        var kind = PathKinds.KindOf(path);
+        if (kind == PathKind.Missing)
+            return;
+        if (PathKinds.ReadProblem(kind) is string refused)
         {
-            case StorePathKind.Missing:
-                return;
-            case StorePathKind.Directory:
-                SetAside("it is a folder, not a file");
-                return;
-            case StorePathKind.Other:
-                SetAside("it is not a regular file (a pipe, socket or device)");
-                return;
+            SetAside(refused);
+            return;
         }
 
         byte[] bytes;
@@ -208,18 +209,16 @@ public sealed partial class PreferenceStore
         SaveProblemChanged?.Invoke(problem);
     }
 
-    /// <summary>Why a write failed, in words for the player.</summary>
-    internal static string Reason(Exception e, string directory)
+    /// <summary>Why a write failed, in words for the player (the same words at every retry for the same cause).</summary>
+    internal static string Reason(Exception e, string directory, string? temp = null, string? path = null)
     {
-        // ENOSPC on Unix; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
-        if (e.HResult is 28 or unchecked((int)0x80070027) or unchecked((int)0x80070070))
-            return "the disk is full";
+        if (FileProblem.IsDiskFull(e) || FileProblem.IsReadOnly(e))
+            return FileProblem.Describe(e);
         if (e is UnauthorizedAccessException)
             return $"no permission to write in {directory}";
         if (e is DirectoryNotFoundException)
             return $"the folder {directory} cannot be made";
-        var message = e.Message.ReplaceLineEndings(" ").Trim();
-        return message.EndsWith('.') ? message[..^1] : message;
+        return FileProblem.Describe(e, temp, path);
     }
 
     // A crash between creating and renaming the temp file leaves it behind; its contents never counted.

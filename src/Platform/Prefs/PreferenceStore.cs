@@ -50,7 +50,16 @@ public sealed partial class PreferenceStore
 
     public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
 
-    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    /// <summary>Stores a float; a value that is not finite is not stored (it could not be read back), with a log line.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log($"Preferences: {key} = {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a finite number; the stored value is kept.");
+            return;
+        }
+        Set(key, PrefValue.Of(value));
+    }
 
     public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 

@@ -138,8 +138,11 @@ internal static class PrefsFile
                 value = PrefValue.Of(i);
                 break;
             case "f":
+                // The parser also takes "NaN", "Infinity" and overflows such as 1e39 (to infinity): none is a stored value.
                 if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || raw.Trim() != raw)
                     throw new PrefsFileException(lineNo, $"\"{raw}\" is not a float");
+                if (!float.IsFinite(f))
+                    throw new PrefsFileException(lineNo, $"\"{raw}\" is not a finite float");
                 value = PrefValue.Of(f);
                 break;
             case "s":

@@ -72,9 +72,10 @@ public sealed class RenderList
             return;
         }
         var view = RenderView.Of(camera, aspect, QualitySettings.DrawDistance);
-        if (minFieldOfView > view.FieldOfView)
+        var far = RenderSettings.FarAt(view.Position.Y, view.Far);
+        if (minFieldOfView > view.FieldOfView || far > view.Far)
         {
-            view = new RenderView(view.Position, view.Rotation, minFieldOfView, view.Aspect, view.Near, view.Far);
+            view = new RenderView(view.Position, view.Rotation, MathF.Max(minFieldOfView, view.FieldOfView), view.Aspect, view.Near, far);
         }
         Build(runtime, view, QualitySettings.DetailLevel, QualitySettings.Shadows);
         Camera = camera;

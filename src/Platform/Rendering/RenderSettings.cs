@@ -68,7 +68,36 @@ public static class RenderSettings
         set => s_settings.Value.Sky = value;
     }
 
-    /// <summary>Back to the daylight the engine starts with (a scene that set its own lighting is leaving).</summary>
+    /// <summary>
+    /// How far the view reaches from high up, or 0 for no farther than the camera's clip and the draw
+    /// distance. As the camera climbs to <see cref="AerialHeight"/>, the far clip and with it the fog's
+    /// start and end grow from their street-level distances to this one: the fog thins with height.
+    /// </summary>
+    public static float AerialReach
+    {
+        get => s_settings.Value.AerialReach;
+        set => s_settings.Value.AerialReach = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The camera height (above y = 0) at which the view reaches <see cref="AerialReach"/>.</summary>
+    public static float AerialHeight
+    {
+        get => s_settings.Value.AerialHeight;
+        set => s_settings.Value.AerialHeight = float.IsFinite(value) ? Math.Max(1f, value) : 150f;
+    }
+
+    /// <summary>The far distance of a view at <paramref name="height"/> whose street-level far distance is <paramref name="far"/>.</summary>
+    public static float FarAt(float height, float far)
+    {
+        var reach = AerialReach;
+        if (reach <= far)
+        {
+            return far;
+        }
+        return far + (reach - far) * Math.Clamp(height / AerialHeight, 0f, 1f);
+    }
+
+    /// <summary>Back to the daylight the engine starts with (a scene that set its own lighting is leaving); the aerial reach stays.</summary>
     public static void Reset() => s_settings.Value.CopyFrom(new Settings());
 
     private sealed class Settings
@@ -95,5 +124,7 @@ public static class RenderSettings
         public Color SkyTop = new(0.26f, 0.47f, 0.80f);
         public Color SkyHorizon = new(0.72f, 0.80f, 0.90f);
         public bool Sky = true;
+        public float AerialReach;
+        public float AerialHeight = 150f;
     }
 }

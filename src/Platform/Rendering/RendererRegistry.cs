@@ -7,7 +7,7 @@ namespace Wingwheel.Platform.Rendering;
 /// The mesh renderers of a runtime, kept as they are added and destroyed, so the render list walks
 /// renderers rather than every object and component of the scene each frame.
 /// </summary>
-internal sealed class RendererRegistry : IEngineSystem, IComponentObserver
+internal sealed class RendererRegistry : IComponentObserver
 {
     public List<MeshRenderer> Renderers { get; } = [];
 
@@ -40,17 +40,5 @@ internal sealed class RendererRegistry : IEngineSystem, IComponentObserver
         last.RegistryIndex = r.RegistryIndex;
         Renderers.RemoveAt(Renderers.Count - 1);
         r.RegistryIndex = -1;
-    }
-
-    public void PhysicsStep(float dt)
-    {
-    }
-
-    public void EndFrame()
-    {
-    }
-
-    public void SceneUnloaded()
-    {
     }
 }

@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
 
     internal void AttachTo(GameObject go) => _gameObject = go;
 
+    /// <summary>Order of joining the runtime; components of one object meet a walk in this order.</summary>
+    internal long JoinOrder;
+
     internal bool IsAttached => _gameObject is not null;
 
     /// <summary>Runs once when the component is added to its object (physics parts join their world here).</summary>

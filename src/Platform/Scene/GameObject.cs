@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> Components = [];
     private bool _activeSelf = true;
+    private bool _chainActive;
+    private long _chainEpoch = -1;
     private int _layer;
 
     public GameObject(string name = "GameObject")
@@ -33,6 +35,9 @@ public sealed class GameObject : EngineObject
     }
 
     internal bool IsPrefab { get; }
+
+    /// <summary>Order of creation among the runtime's objects; 0 for a prefab.</summary>
+    internal long JoinOrder;
 
     internal EngineRuntime Runtime { get; }
 
@@ -63,18 +68,23 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => ChainActive && !IsDestroyed;
+
+    /// <summary>
+    /// This object and every ancestor active and not prefabs; kept until any object's active flag or parent
+    /// changes, so that asking every frame for every renderer and behaviour costs no walk up the tree.
+    /// </summary>
+    private bool ChainActive
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
+            var epoch = Runtime.HierarchyEpoch;
+            if (_chainEpoch != epoch)
             {
-                if (!t.GameObject._activeSelf || t.GameObject.IsPrefab)
-                {
-                    return false;
-                }
+                _chainActive = _activeSelf && !IsPrefab && (Transform.Parent is not { } p || p.GameObject.ChainActive);
+                _chainEpoch = epoch;
             }
-            return !IsDestroyed;
+            return _chainActive;
         }
     }
 
@@ -87,6 +97,7 @@ public sealed class GameObject : EngineObject
         }
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Runtime.HierarchyEpoch++;
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -94,7 +105,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void SetActiveWithoutNotify(bool value) => _activeSelf = value;
+    internal void SetActiveWithoutNotify(bool value)
+    {
+        _activeSelf = value;
+        Runtime.HierarchyEpoch++;
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

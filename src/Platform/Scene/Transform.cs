@@ -229,6 +229,7 @@ public sealed class Transform : Component
         Parent?.Children.Remove(this);
         Parent = parent;
         parent?.Children.Add(this);
+        GameObject.Runtime.HierarchyEpoch++;
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -314,6 +315,7 @@ public sealed class Transform : Component
     {
         Parent?.Children.Remove(this);
         Parent = null;
+        GameObject.Runtime.HierarchyEpoch++;
     }
 
     private void NotifyMoved()

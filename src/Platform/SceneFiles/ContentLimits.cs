@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.SceneFiles;
 
@@ -26,7 +28,41 @@ public static class ContentLimits
 
     internal static void CheckPosition(Vector3 v, SceneJsonValue at, Where where) => Check(v, MaxCoordinate, "a position", V(v), at, where);
 
-    internal static void CheckScale(Vector3 v, SceneJsonValue at, Where where) => Check(v, MaxScale, "a scale", V(v), at, where);
+    internal static void CheckScale(Vector3 v, SceneJsonValue at, Where where)
+    {
+        Check(v, MaxScale, "a scale", V(v), at, where);
+        // Zero flattens the object to nothing (its matrix has no inverse); below zero it turns inside out,
+        // which no collider takes.
+        if (!(v.X > 0f && v.Y > 0f && v.Z > 0f))
+        {
+            throw where.Error(at, $"a scale is more than 0 along each axis, not {V(v)}");
+        }
+    }
+
+    /// <summary>The ranges and name rules a component declares on its fields (<see cref="ContentRangeAttribute"/>, <see cref="PlainFileNameAttribute"/>).</summary>
+    internal static void CheckDeclared(MemberInfo member, SceneJsonValue at, Func<BuildContext, object?> value, Where where)
+    {
+        if (member.GetCustomAttribute<ContentRangeAttribute>() is { } range)
+        {
+            double? number = value(new BuildContext(false)) switch
+            {
+                float f => f,
+                double d => d,
+                int i => i,
+                _ => null,
+            };
+            if (number is double n && !(n >= range.Min && n <= range.Max))
+            {
+                throw where.Error(at, $"{member.Name} is from {D(range.Min)} to {D(range.Max)}, not {D(n)}");
+            }
+        }
+        if (member.GetCustomAttribute<PlainFileNameAttribute>() is not null
+            && value(new BuildContext(false)) is string name
+            && PlainFileNameAttribute.Problem(name) is string problem)
+        {
+            throw where.Error(at, $"{member.Name} is one plain file name, not '{name}' ({problem})");
+        }
+    }
 
     /// <summary>Numbers and vectors given to physics components (the engine refuses shapes and masses it cannot hold).</summary>
     internal static void CheckPhysicsValue(Type component, string member, object? value, SceneJsonValue at, Where where)
@@ -57,6 +93,8 @@ public static class ContentLimits
             throw where.Error(at, $"{what} is at most {F(limit)} by size along each axis, not {shown}");
         }
     }
+
+    private static string D(double v) => v.ToString("G7", CultureInfo.InvariantCulture);
 
     private static string F(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.SceneFiles;
@@ -112,7 +113,7 @@ public sealed class SceneFileLoader
                 throw item.Error($"'{name}' is not a scene name");
             }
             var file = Path.Combine(Path.GetDirectoryName(scenesJsonPath) ?? "", "Scenes", name + ".scene.json");
-            if (!File.Exists(file))
+            if (PathKinds.KindOf(file) == PathKind.Missing)
             {
                 throw item.Error($"there is no scene file '{file}' for the scene '{name}'");
             }
@@ -175,7 +176,7 @@ public sealed class SceneFileLoader
             throw Fail($"the template '{name}' is used, but no template folder is set");
         }
         var path = Path.Combine(TemplateFolder, name + ".json");
-        if (!File.Exists(path))
+        if (PathKinds.KindOf(path) == PathKind.Missing)
         {
             throw Fail($"there is no template '{name}' (no file '{path}')");
         }

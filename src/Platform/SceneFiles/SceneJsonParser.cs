@@ -1,18 +1,27 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.SceneFiles;
 
 /// <summary>Reads plain JSON (no comments, no trailing commas) into values that know their line.</summary>
 internal static class SceneJsonParser
 {
+    /// <summary>The largest scene or template file read: far above the largest the game has.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     public static SceneJsonValue ParseFile(string path, string displayName)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = CheckedFile.ReadAllBytes(path, MaxFileBytes, "a scene or template file")
+                ?? throw new SceneFileException(displayName, 0, "cannot read the file: there is no such file");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new SceneFileException(displayName, 0, e.Problem, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

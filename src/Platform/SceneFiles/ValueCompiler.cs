@@ -59,6 +59,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             {
                 ContentLimits.CheckPhysicsValue(c.Type, member.Name, value(new BuildContext(false)), p.Value, where);
             }
+            ContentLimits.CheckDeclared(member, p.Value, value, where);
             c.Assignments.Add((member, p.Line, value));
         }
     }

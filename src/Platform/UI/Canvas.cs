@@ -17,8 +17,15 @@ public sealed class Canvas : Behaviour
     /// <summary>The layout's design size; 1920 × 1080 unless a screen is laid out for another width.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
 
-    /// <summary>0 scales by width alone, 1 by height alone, in between blends the two.</summary>
+    /// <summary>0 scales by width alone, 1 by height alone, in between blends the two (without <see cref="Expand"/>).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Scales so that the whole reference layout fits the screen: by width on a screen narrower than the
+    /// reference (4:3, 16:10, one eye of the side-by-side view), by height on a wider one. Anchored pieces then
+    /// only move apart on the longer side and never close up on each other. Off: <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool Expand { get; set; } = true;
 
     /// <summary>Canvases draw in increasing sort order (then in the order they were enabled), later ones on top.</summary>
     public int SortOrder
@@ -52,6 +59,10 @@ public sealed class Canvas : Behaviour
     {
         var rw = ReferenceResolution.X > 0f ? ReferenceResolution.X : 1f;
         var rh = ReferenceResolution.Y > 0f ? ReferenceResolution.Y : 1f;
+        if (Expand)
+        {
+            return MathF.Min(MathF.Max(1f, screenWidth) / rw, MathF.Max(1f, screenHeight) / rh);
+        }
         var logW = MathF.Log2(MathF.Max(1f, screenWidth) / rw);
         var logH = MathF.Log2(MathF.Max(1f, screenHeight) / rh);
         var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -31,6 +31,9 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Takes the keyboard focus first when its screen comes up (the screen's main choice).</summary>
+    public bool FirstFocus { get; set; }
+
     /// <summary>Held down by the pointer now.</summary>
     public bool IsPressed => _pressed;
 

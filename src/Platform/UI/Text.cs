@@ -1,8 +1,14 @@
+using System.Numerics;
+using Wingwheel.Platform.Scene;
+
 namespace Wingwheel.Platform.UI;
 
 /// <summary>A run of text in a rectangle: font size, alignment, colour and wrapping. Any Unicode text.</summary>
 public sealed class Text : Graphic
 {
+    public const double MinFontSize = 1;
+    public const double MaxFontSize = 1000;
+
     private string _content = "";
 
     /// <summary>The text shown; assigning an equal string changes nothing.</summary>
@@ -13,6 +19,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Font size in layout units.</summary>
+    [ContentRange(MinFontSize, MaxFontSize)]
     public float FontSize { get; set; } = 32f;
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -25,6 +32,32 @@ public sealed class Text : Graphic
 
     /// <summary>The width of the text on one line, by the system's text measurer.</summary>
     public float PreferredWidth => Engine.EngineRuntime.Current.Ui.TextMeasurer.MeasureWidth(_content, FontSize);
+
+    private string? _fitText;
+    private float _fitSize;
+    private Vector2 _fitBox;
+    private float _fitted;
+
+    /// <summary>The text did not fit its rectangle even at the smallest size, as of its last drawing.</summary>
+    public bool Overflows { get; private set; }
+
+    /// <summary>The font size it is drawn at: its own, or smaller where that is needed to fit its rectangle.</summary>
+    public float DrawnFontSize { get; private set; }
+
+    internal float FittedSize(ITextMeasurer measurer, Vector2 box)
+    {
+        // Worked out again only when the text, its size or its box changed.
+        if (!ReferenceEquals(_fitText, _content) || _fitSize != FontSize || _fitBox != box)
+        {
+            _fitText = _content;
+            _fitSize = FontSize;
+            _fitBox = box;
+            _fitted = TextFit.Fit(measurer, _content, FontSize, Wrap, Bold, box.X, box.Y, out var fits);
+            Overflows = !fits;
+        }
+        DrawnFontSize = _fitted;
+        return _fitted;
+    }
 
     protected internal override void PopulateMesh(UiMesh mesh, Rect rect)
     {

@@ -64,7 +64,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Adds a text run for a rectangle in an element's space.</summary>
-    internal void AddText(Text text, Rect rect, Matrix3x2 toScreen)
+    internal void AddText(Text text, Rect rect, Matrix3x2 toScreen, ITextMeasurer measurer)
     {
         var topLeft = Vector2.Transform(new Vector2(rect.X, rect.YMax), toScreen);
         var sx = MathF.Sqrt(toScreen.M11 * toScreen.M11 + toScreen.M12 * toScreen.M12);
@@ -73,7 +73,7 @@ public sealed class UiDrawList
         ref var c = ref Next();
         c.Kind = UiDrawKind.Text;
         c.Text = text.Content;
-        c.FontSize = text.FontSize * sy;
+        c.FontSize = text.FittedSize(measurer, rect.Size) * sy;
         c.Color = text.DrawColor;
         c.Alignment = text.Alignment;
         c.Wrap = text.Wrap;

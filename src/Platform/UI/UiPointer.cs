@@ -43,6 +43,15 @@ public sealed class UiPointer
         _gestures.Enqueue(new Gesture(target, path.ToArray(), MathF.Max(0f, seconds), tap: false));
     }
 
+    /// <summary>Drops the scripted gesture that has pressed and not yet let go; gestures still waiting stay.</summary>
+    internal void DropRunningGesture()
+    {
+        if (_gestures.TryPeek(out var g) && g.Stage > 0)
+        {
+            _gestures.Dequeue();
+        }
+    }
+
     internal bool TryDequeue(out Sample sample) => _queued.TryDequeue(out sample);
 
     /// <summary>Queues this frame's sample of the running gesture; <paramref name="centreOf"/> places a target on screen.</summary>

@@ -103,6 +103,29 @@ public sealed partial class UiSystem
         ResetPointer();
     }
 
+    /// <summary>
+    /// Lets go of a held pointer without a tap: the pressed object gets its release and a drag its end (a
+    /// steering wheel springs back), and a scripted gesture that was under way is dropped.
+    /// </summary>
+    public void CancelPointer()
+    {
+        Pointer.DropRunningGesture();
+        if (!Pointer.IsDown)
+        {
+            return;
+        }
+        Pointer.IsDown = false;
+        var e = EventData;
+        e.EligibleForClick = false;
+        e.IsPressed = false;
+        Execute<IPointerUpHandler>(e.PointerPress, e, static (h, d) => h.OnPointerUp(d));
+        if (e.Dragging)
+        {
+            Execute<IEndDragHandler>(e.PointerDrag, e, static (h, d) => h.OnEndDrag(d));
+        }
+        ResetPointer();
+    }
+
     private void ResetPointer()
     {
         var e = EventData;
@@ -144,7 +167,7 @@ public sealed partial class UiSystem
         !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled) && (c is not IPointerEventFilter f || f.ReceivesPointerEvents);
 
     /// <summary>Runs the event on every live handler of the object; returns the object when any ran.</summary>
-    private GameObject? Execute<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    internal GameObject? Execute<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || target.IsDestroyed)
         {

@@ -134,7 +134,7 @@ public sealed partial class UiSystem
         }
         if (g is Text text && text.Content.Length > 0)
         {
-            DrawList.AddText(text, rect, world);
+            DrawList.AddText(text, rect, world, TextMeasurer);
         }
     }
 
@@ -183,5 +183,62 @@ public sealed partial class UiSystem
             }
         }
         return new UiRaycastResult(null, new Vector3(screen, 0f));
+    }
+
+    /// <summary>A control's rectangle on screen (pixels, y up), as of the last layout pass.</summary>
+    public static Rect ScreenRect(GameObject target) =>
+        target.GetComponent<RectTransform>() is { } rt ? ScreenBounds(rt.Rect, rt.LocalToScreen) : default;
+
+    /// <summary>
+    /// The controls that can take the keyboard focus, as of the last layout pass: each tappable object or
+    /// slider once, when one of its elements is drawn, catches the pointer and is not mostly faded out, the
+    /// control is interactable, and nothing else catches the pointer at its centre (a view scrolled past it
+    /// does not count: the focus scrolls it back).
+    /// </summary>
+    internal void CollectFocusable(List<GameObject> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _nodeCount; i++)
+        {
+            ref var n = ref _nodes[i];
+            var g = n.Graphic;
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.DrawColor.A < 0.25f)
+            {
+                continue;
+            }
+            var target = FocusTarget(g.GameObject);
+            if (target is null || into.Contains(target) || target.GetComponent<Selectable>() is { Interactable: false })
+            {
+                continue;
+            }
+            var centre = ScreenRect(target).Center;
+            if (n.Clipped && !n.Clip.Contains(centre))
+            {
+                into.Add(target);
+                continue;
+            }
+            if (FocusTarget(Raycast(centre).GameObject) == target)
+            {
+                into.Add(target);
+            }
+        }
+    }
+
+    /// <summary>The tappable object or slider an element belongs to.</summary>
+    private static GameObject? FocusTarget(GameObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (go.IsDestroyed)
+            {
+                return null;
+            }
+            if (go.GetComponent<Slider>() is { IsActiveAndEnabled: true } || HasHandler<IPointerClickHandler>(go))
+            {
+                return go;
+            }
+        }
+        return null;
     }
 }

@@ -13,7 +13,7 @@ namespace Wingwheel.Platform.UI;
 /// brought up to date first); at the end of the frame, after every other step, the layout is settled, the
 /// immediate-mode pass runs and <see cref="DrawList"/> is rebuilt for the renderer.
 /// </remarks>
-public sealed partial class UiSystem : IEngineSystem
+public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
 {
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = [];
@@ -28,7 +28,13 @@ public sealed partial class UiSystem : IEngineSystem
         _runtime = runtime;
         _centreOf = CentreOf;
         _log = runtime.Log.Write;
+        Focus = new UiFocus(this);
     }
+
+    internal int FrameCount => _runtime.Clock.FrameCount;
+
+    /// <summary>Keyboard and gamepad focus over the controls on screen.</summary>
+    public UiFocus Focus { get; }
 
     public UiPointer Pointer { get; } = new();
 
@@ -99,8 +105,13 @@ public sealed partial class UiSystem : IEngineSystem
         while (Pointer.TryDequeue(out var sample))
         {
             UpdateLayout(draw: false);
+            if (sample.Position != EventData.Position || sample.Down != Pointer.IsDown)
+            {
+                Focus.PointerUsed();
+            }
             ProcessSample(sample.Position, sample.Down);
         }
+        Focus.Step(_runtime.Input);
     }
 
     /// <summary>Brings the layout up to date without drawing (hit tests and tests read it).</summary>
@@ -118,10 +129,6 @@ public sealed partial class UiSystem : IEngineSystem
         return rt.ScreenCenter;
     }
 
-    public void PhysicsStep(float dt)
-    {
-    }
-
     /// <summary>Settles the layout, runs the immediate-mode pass and rebuilds the draw list.</summary>
     public void EndFrame()
     {
@@ -135,6 +142,7 @@ public sealed partial class UiSystem : IEngineSystem
             }
         }
         UpdateLayout(draw: true);
+        Focus.Draw(DrawList);
         foreach (var label in _labels)
         {
             DrawList.AddScreenText(label.Text, label.Rect, label.FontSize, label.Color, TextAnchor.UpperLeft);

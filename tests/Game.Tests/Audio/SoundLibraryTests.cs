@@ -29,6 +29,8 @@ public sealed class SoundLibraryTests
     [InlineData("charge")]
     [InlineData("skid")]
     [InlineData("siren")]
+    [InlineData("wind")]
+    [InlineData("scrape")]
     public void Loops_join_without_a_jump(string name)
     {
         var s = SoundLibrary.Clip(name)!.Samples;

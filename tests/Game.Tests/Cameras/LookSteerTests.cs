@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 using Xunit.Abstractions;
 
 namespace Wingwheel.Game.Tests.Cameras;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Cameras;
 

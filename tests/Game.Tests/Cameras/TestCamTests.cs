@@ -112,7 +112,7 @@ public sealed class TestCamTests
     }
 
     [Fact]
-    public void Holding_the_touchpad_writes_throttle_and_a_held_press_outlives_a_scene_load()
+    public void Holding_the_touchpad_writes_throttle_and_a_scene_load_lets_a_held_press_go()
     {
         Frame();
         _runtime.Viewer.QueuePress();
@@ -128,7 +128,8 @@ public sealed class TestCamTests
         _runtime.LoadScene(0);
         Frame();
         Frame();
-        Assert.Equal(1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        Assert.Equal(0f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        Assert.False(_runtime.Viewer.TouchPressed);
     }
 
     [Fact]

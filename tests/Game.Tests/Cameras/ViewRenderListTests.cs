@@ -1,7 +1,7 @@
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Cameras;
 

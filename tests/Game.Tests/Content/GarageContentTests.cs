@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;
 
@@ -34,19 +34,19 @@ public sealed class GarageContentTests : IDisposable
     private static JsonElement Prefs(List<JsonElement> trace) => trace[^1].GetProperty("prefs");
 
     [Fact]
-    public void Swatches_cost_two_until_the_money_runs_short_and_the_colours_come_back_next_time()
+    public void Swatches_cost_their_price_until_the_money_runs_short_and_the_colours_come_back_next_time()
     {
         var trace = Run("""
             0.5 tap /Canvas/Shop/Body/Yellow
             1.0 tap /Canvas/Shop/Stripes/Gold
             1.5 tap /Canvas/Shop/Body/Blue
-            """, "--scene", "garage", "--pref", "money=5", "--seconds", "4");
-        Assert.Equal(3, Money(At(trace, 0.8)));
+            """, "--scene", "garage", "--pref", "money=100", "--seconds", "4");
+        Assert.Equal(60, Money(At(trace, 0.8)));
         Assert.Equal(Yellow, Colour(At(trace, 0.8), "carcolor"));
-        Assert.Equal(1, Money(At(trace, 1.3)));
+        Assert.Equal(20, Money(At(trace, 1.3)));
         Assert.Equal(Gold, Colour(At(trace, 1.3), "carcolor2"));
         var refused = At(trace, 1.8);
-        Assert.Equal(1, Money(refused));
+        Assert.Equal(20, Money(refused));
         Assert.Contains("insufficent", refused.GetProperty("screens").EnumerateArray().Select(static e => e.GetString()));
         Assert.Equal(Yellow, Colour(refused, "carcolor"));
         var prefs = Prefs(trace);
@@ -64,9 +64,9 @@ public sealed class GarageContentTests : IDisposable
             """, "--scene", "garage", "--seconds", "1.5");
         Assert.Equal(Yellow, Colour(again[0], "carcolor"));
         Assert.Equal(Gold, Colour(again[0], "carcolor2"));
-        Assert.Equal(1, Money(At(again, 0.8)));
+        Assert.Equal(20, Money(At(again, 0.8)));
         Assert.Equal(Yellow, Colour(At(again, 1.3), "carcolor"));
-        Assert.Equal(1, Money(again[^1]));
+        Assert.Equal(20, Money(again[^1]));
     }
 
     [Fact]
@@ -85,13 +85,28 @@ public sealed class GarageContentTests : IDisposable
     }
 
     [Fact]
+    public void In_the_garage_the_siren_key_works_the_shown_police_car_s_siren_as_its_button_does()
+    {
+        var trace = Run("""
+            0.5 tap /Canvas/Cars/Police
+            1.0 key H down
+            1.1 key H up
+            1.5 key H down
+            1.6 key H up
+            """, "--scene", "garage", "--seconds", "2");
+        Assert.False(At(trace, 0.9).GetProperty("siren").GetBoolean());
+        Assert.True(At(trace, 1.3).GetProperty("siren").GetBoolean());
+        Assert.False(trace[^1].GetProperty("siren").GetBoolean());
+    }
+
+    [Fact]
     public void The_police_car_chosen_in_the_garage_flies_in_free_flight_with_its_own_colours_and_siren()
     {
         var garage = Run("""
             0.5 tap /Canvas/Cars/Police
             1.0 tap /Canvas/Shop/Stripes/Gold
             1.2 tap /Canvas/Siren/Button
-            """, "--scene", "garage", "--pref", "money=2", "--seconds", "1.5");
+            """, "--scene", "garage", "--pref", "money=40", "--seconds", "1.5");
         Assert.Equal("standard", garage[0].GetProperty("car").GetProperty("name").GetString());
         Assert.False(garage[0].TryGetProperty("siren", out _));
         Assert.False(At(garage, 1.1).GetProperty("siren").GetBoolean());

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Wingwheel.Game.Frontend;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;
 

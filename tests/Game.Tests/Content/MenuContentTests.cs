@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;
 
@@ -50,17 +50,23 @@ public sealed class MenuContentTests : IDisposable
     }
 
     [Fact]
-    public void The_fly_button_loads_the_free_flight_scene_and_escape_comes_back()
+    public void The_fly_button_loads_the_free_flight_scene_and_escape_pauses_then_comes_back()
     {
+        // As on the desk: Escape while flying pauses; over the pause screen it is the back key.
         var (session, trace) = Run("""
             1.0 tap /Canvas/MainScreen/Fly
             2.0 key Escape down
             2.1 key Escape up
+            2.5 key Escape down
+            2.6 key Escape up
             """, "--seconds", "3");
         using (session)
         {
             var freeFlight = session.Runtime.Scenes.IndexOf("free-flight");
             Assert.Equal(freeFlight, trace.Last(o => o.GetProperty("unscaled").GetDouble() < 1.9).GetProperty("scene").GetInt32());
+            var paused = trace.Last(o => o.GetProperty("unscaled").GetDouble() < 2.4);
+            Assert.Equal(freeFlight, paused.GetProperty("scene").GetInt32());
+            Assert.True(paused.GetProperty("paused").GetBoolean());
             Assert.Equal(0, trace[^1].GetProperty("scene").GetInt32());
         }
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 

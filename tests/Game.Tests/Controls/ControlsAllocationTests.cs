@@ -1,8 +1,7 @@
 using System.Numerics;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 
@@ -122,6 +122,45 @@ public sealed class DeskControlsTests : IDisposable
         Assert.False(_session.Runtime.Input.Steering);
     }
 
+    [Theory]
+    [InlineData(Key.B)]
+    [InlineData(Key.GamepadLeftTrigger)]
+    public void The_brake_stops_the_driving_car_then_backs_it_up_and_lets_the_throttle_have_it_back(Key brake)
+    {
+        Tap(Key.G);
+        Assert.False(Car.flying);
+        Run(1.5f);
+        _session.Runtime.Viewer.QueuePress();
+        Run(3f);
+        Assert.True(Car.speed > 30f, $"drove at {Car.speed:F0} km/h");
+        _session.Runtime.Input.QueueKey(brake, true);
+        Run(0.1f);
+        Assert.Equal(-1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        var before = Car.speed;
+        Run(1f);
+        Assert.True(Car.speed < before - 20f, $"{before:F0} km/h braked only to {Car.speed:F0}");
+        Run(4f);
+        Assert.True(Car.speed < -3f, $"not backing up: {Car.speed:F1} km/h");
+        // Let go with the throttle still held: it drives forward again.
+        _session.Runtime.Input.QueueKey(brake, false);
+        Run(0.1f);
+        Assert.Equal(1f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        _session.Runtime.Viewer.QueueRelease();
+        Run(0.1f);
+        Assert.Equal(0f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+    }
+
+    [Fact]
+    public void In_flight_the_brake_leaves_the_throttle_alone()
+    {
+        Assert.True(Car.flying);
+        _session.Runtime.Input.QueueKey(Key.B, true);
+        Run(0.2f);
+        Assert.Equal(0f, CrossInput.GetAxis(CrossInput.Axis.Vertical));
+        _session.Runtime.Input.QueueKey(Key.B, false);
+        Run(0.1f);
+    }
+
     [Fact]
     public void R_puts_a_tipped_car_upright_at_rest_above_where_it_last_flew_well_and_counts_it()
     {
@@ -155,6 +194,7 @@ public sealed class DeskControlsTests : IDisposable
         var texts = Texts();
         Assert.Contains("CONTROLS", texts);
         Assert.Contains("Wings out / in", texts);
+        Assert.Contains("Brake / reverse", texts);
         Assert.Contains("G", texts);
         Assert.Contains("Space or left button", texts);
         Assert.Contains("Y", texts);

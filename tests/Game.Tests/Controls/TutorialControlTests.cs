@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
-using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Controls;
 
@@ -16,13 +16,12 @@ public sealed class TutorialControlTests
     private static (EngineRuntime Rt, GameObject Player, GameObject[] Prompts) Build()
     {
         var rt = EngineRuntime.Create();
-        var prompts = new GameObject[4];
+        var prompts = new GameObject[6];
         rt.Scenes.Add(new SceneDefinition("tutorial", () =>
         {
             var gm = new GameObject("GameManager");
             var player = new GameObject("Car") { Tag = "Player" };
             gm.AddComponent<GameManager>().player = player;
-            new GameObject("Viewer").AddComponent<ViewerInput>();
             var tut = new GameObject("Tutorial");
             for (var i = 0; i < prompts.Length; i++)
             {
@@ -30,6 +29,7 @@ public sealed class TutorialControlTests
                 prompts[i].Transform.SetParent(tut.Transform, false);
                 prompts[i].SetActive(i == 0);
             }
+            tut.AddComponent<Canvas>();
             tut.AddComponent<TutorialControl>();
         }));
         rt.LoadSceneNow(0);
@@ -47,35 +47,28 @@ public sealed class TutorialControlTests
         var (rt, player, prompts) = Build();
         player.Transform.Position = new System.Numerics.Vector3(0f, height, 0f);
         rt.Frame(Dt);
-        Assert.Equal(advanced ? [false, true, false, false] : new[] { true, false, false, false }, Shown(prompts));
+        Assert.Equal(advanced ? [false, true, false, false, false, false] : new[] { true, false, false, false, false, false }, Shown(prompts));
     }
 
     [Fact]
-    public void A_double_tap_or_swipe_too_early_does_nothing_and_the_steps_then_run_in_order()
+    public void The_prompts_are_drawn_only_while_the_player_steers_and_do_not_advance_meanwhile()
     {
         var (rt, player, prompts) = Build();
-        rt.Viewer.QueueDoubleTap();
-        rt.Viewer.QueueSwipe(SwipeDirection.Up);
-        rt.Frame(Dt);
-        Assert.Equal([true, false, false, false], Shown(prompts));
+        var canvas = prompts[0].Transform.Parent!.GameObject.GetComponent<Canvas>()!;
+        Assert.True(canvas.Enabled);
+        GameManager.instance!.pause();
         player.Transform.Position = new System.Numerics.Vector3(0f, 3f, 0f);
         rt.Frame(Dt);
-        rt.Viewer.QueueSwipe(SwipeDirection.Up);
+        Assert.False(canvas.Enabled);
+        Assert.Equal([true, false, false, false, false, false], Shown(prompts));
+        GameManager.instance!.pause();
         rt.Frame(Dt);
-        Assert.Equal([false, true, false, false], Shown(prompts));
-        rt.Viewer.QueueDoubleTap();
-        rt.Frame(Dt);
-        Assert.Equal([false, false, true, false], Shown(prompts));
-        rt.Viewer.QueueSwipe(SwipeDirection.Left);
-        rt.Frame(Dt);
-        Assert.Equal([false, false, true, false], Shown(prompts));
-        rt.Viewer.QueueSwipe(SwipeDirection.Up);
-        rt.Frame(Dt);
-        Assert.Equal([false, false, false, true], Shown(prompts));
+        Assert.True(canvas.Enabled);
+        Assert.False(prompts[0].ActiveSelf);
     }
 
     [Fact]
-    public void From_a_fresh_store_the_menu_offers_the_tutorial_whose_prompts_follow_the_gestures_with_the_desk_keys()
+    public void From_a_fresh_store_the_tutorial_followed_with_the_desk_keys_steps_through_its_prompts_and_completes()
     {
         var dir = Directory.CreateTempSubdirectory("wingwheel-tutorial").FullName;
         try
@@ -90,11 +83,20 @@ public sealed class TutorialControlTests
                 var o = session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement).First(o => o.GetProperty("unscaled").GetDouble() >= u);
                 return [.. o.GetProperty("texts").EnumerateArray().Select(static t => t.GetString()!)];
             }
-            var first = TextsAt(1.5);
-            Assert.Contains(first, static t => t.StartsWith("Hold Space or left button to rise", StringComparison.Ordinal));
-            Assert.Contains(TextsAt(4.8), static t => t.StartsWith("Press F or double click", StringComparison.Ordinal));
-            Assert.Contains(TextsAt(6.8), static t => t.StartsWith("Press C or V or W", StringComparison.Ordinal));
-            Assert.Contains(TextsAt(8.8), static t => t.StartsWith("Free practice", StringComparison.Ordinal));
+            // Each step in turn, done and undone.
+            Assert.Contains(TextsAt(1.5), static t => t.StartsWith("Hold Space or left button to rise", StringComparison.Ordinal));
+            Assert.Contains(TextsAt(5.3), static t => t.StartsWith("Press F or double click to switch forward mode on", StringComparison.Ordinal));
+            Assert.DoesNotContain("FORWARD", TextsAt(5.3));
+            Assert.Contains(TextsAt(6.5), static t => t.StartsWith("Forward mode is on", StringComparison.Ordinal));
+            Assert.Contains("FORWARD", TextsAt(6.5));
+            Assert.Contains(TextsAt(7.5), static t => t.StartsWith("Press C or V or W or right-button flick up to switch to the cockpit", StringComparison.Ordinal));
+            Assert.DoesNotContain("FORWARD", TextsAt(7.5));
+            Assert.Contains(TextsAt(8.5), static t => t.StartsWith("Press C or V or W or right-button flick up again", StringComparison.Ordinal));
+            Assert.Contains(TextsAt(9.3), static t => t.StartsWith("Free practice", StringComparison.Ordinal));
+            // Both gates passed: the level is complete, and the practice prompt left with it.
+            var end = JsonDocument.Parse(session.TraceLines[^1]).RootElement;
+            Assert.True(end.GetProperty("level").GetProperty("complete").GetBoolean());
+            Assert.DoesNotContain(end.GetProperty("texts").EnumerateArray(), static t => t.GetString()!.StartsWith("Free practice", StringComparison.Ordinal));
             var last = JsonDocument.Parse(session.TraceLines[^1]).RootElement;
             Assert.Equal(0, last.GetProperty("level").GetProperty("n").GetInt32());
         }

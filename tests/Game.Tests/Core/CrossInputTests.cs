@@ -44,7 +44,7 @@ public sealed class CrossInputTests
     }
 
     [Fact]
-    public void A_scene_load_zeroes_named_axes_and_keeps_the_indexed_ones()
+    public void A_scene_load_lets_go_of_every_axis_and_button_and_keeps_the_names()
     {
         _rt.Scenes.Add(new SceneDefinition("a", static () => new GameObject("input").AddComponent<CrossInput>()));
         _rt.Scenes.Add(new SceneDefinition("b", static () => { }));
@@ -52,11 +52,15 @@ public sealed class CrossInputTests
         _rt.Frame(0.02f);
         CrossInput.SetAxis("Pitch", 0.5f);
         CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);
+        CrossInput.SetAxis(CrossInput.Axis.Pitch, -1f);
+        CrossInput.SetButtonDown("fire");
         _rt.LoadScene(1);
         _rt.Frame(0.02f);
         Assert.NotNull(GameObject.Find("input"));
         Assert.Equal(0f, CrossInput.GetAxis("Pitch"));
         Assert.True(CrossInput.axis.ContainsKey("Pitch"));
-        Assert.Equal(1f, CrossInput.vertical);
+        Assert.Equal(0f, CrossInput.vertical);
+        Assert.Equal(0f, CrossInput.GetAxis(CrossInput.Axis.Pitch));
+        Assert.False(CrossInput.GetButton("fire"));
     }
 }

@@ -61,7 +61,8 @@ public sealed class GameManagerTests
         Assert.NotNull(GameGUI.GetVal("pause"));
         Assert.False(CrossInput.axis.ContainsKey("stale"));
         Assert.Equal(1f, CrossInput.GetAxis("mine"));
-        Assert.Equal(0.5f, CrossInput.vertical);
+        // The load let go of the indexed axes; the game manager itself leaves them alone.
+        Assert.Equal(0f, CrossInput.vertical);
         Assert.Equal(1f, Clock.TimeScale);
         Assert.Contains("GameManager", _rt.Log.All);
     }

@@ -48,6 +48,12 @@ public sealed class CarSpecTests
     [InlineData("1;0;0")]
     [InlineData("red,green,blue")]
     [InlineData("1,0,0x10")]
+    [InlineData("NaN,0,0")]
+    [InlineData("0,Infinity,0")]
+    [InlineData("0,0,-Infinity")]
+    [InlineData("1e39,0,0")]
+    [InlineData("1e,0,0")]
+    [InlineData(".,0,0")]
     public void Text_that_is_not_three_numbers_is_refused_with_the_text_named(string text)
     {
         Assert.False(Utility.TryParsecolor(text, out _));

@@ -43,11 +43,15 @@ public sealed class MatColorTests : IDisposable
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), PaintRig.Body(car).Color);
     }
 
-    [Fact]
-    public void A_stored_text_that_is_not_a_colour_skips_that_target_with_a_log_line_and_the_rest_are_restored()
+    [Theory]
+    [InlineData("0.1,zero,0.3")]
+    [InlineData("NaN,0,0")]
+    [InlineData("0,Infinity,0")]
+    [InlineData("1e39,0,0")]
+    public void A_stored_text_that_is_not_a_colour_skips_that_target_with_a_log_line_and_the_rest_are_restored(string text)
     {
         var rt = Runtime();
-        rt.Prefs.SetString("Car_police_carcolor", "0.1,zero,0.3");
+        rt.Prefs.SetString("Car_police_carcolor", text);
         rt.Prefs.SetString("Car_police_stripe", "0.00,0.00,1.00");
         var car = PaintRig.Car(car: "police", targets: [("carcolor", "", Material.MainColor), ("stripe", "", Material.SecondColor)]);
         rt.Frame(0.02f);
@@ -55,7 +59,7 @@ public sealed class MatColorTests : IDisposable
         Assert.Equal(Color.Gray, body.Color);
         Assert.Equal(Color.Blue, body.GetColor(Material.SecondColor));
         var line = Assert.Single(rt.Log.All, static l => l.Contains("Car_police_carcolor", StringComparison.Ordinal));
-        Assert.Contains("'0.1,zero,0.3'", line, StringComparison.Ordinal);
+        Assert.Contains($"'{text}'", line, StringComparison.Ordinal);
     }
 
     [Fact]

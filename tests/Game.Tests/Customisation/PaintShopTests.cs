@@ -21,6 +21,8 @@ public sealed class PaintShopTests : IDisposable
         GameGUI.RegisterP("carcolor", a => _painted.Add((Color)a[0]!));
     }
 
+    private const int P = PaintPurchase.Price;
+
     public void Dispose() => Directory.Delete(_dir, true);
 
     private void Balance(int money)
@@ -33,23 +35,23 @@ public sealed class PaintShopTests : IDisposable
     public void A_swatch_dearer_than_the_balance_shows_the_message_and_changes_nothing()
     {
         var message = PaintRig.Message();
-        Balance(1);
+        Balance(P - 1);
         var swatch = PaintRig.Swatch<PaintButton>(Orange, s => s.TargetKey = "carcolor");
         _rt.Frame(0.02f);
-        Assert.Equal("$2", PaintRig.Label(swatch));
+        Assert.Equal("$40", PaintRig.Label(swatch));
         swatch.Tap();
         Assert.True(message.ActiveSelf);
-        Assert.Equal(1, Prefs.GetInt("money"));
+        Assert.Equal(P - 1, Prefs.GetInt("money"));
         Assert.False(Prefs.HasKey(swatch.PurchaseKey));
         Assert.Empty(_painted);
-        Assert.Equal("$2", PaintRig.Label(swatch));
+        Assert.Equal("$40", PaintRig.Label(swatch));
     }
 
     [Fact]
     public void A_bought_colour_costs_once_is_recorded_and_then_applies_for_free()
     {
         PaintRig.Message();
-        Balance(2);
+        Balance(P);
         var swatch = PaintRig.Swatch<PaintButton>(Orange, s => s.TargetKey = "carcolor");
         _rt.Frame(0.02f);
         Assert.Equal("cRGBA(1.000, 0.500, 0.000, 1.000)", swatch.PurchaseKey);
@@ -66,15 +68,15 @@ public sealed class PaintShopTests : IDisposable
     public void The_lower_balance_and_the_record_reach_the_disk_together()
     {
         PaintRig.Message();
-        Balance(5);
+        Balance(P + 5);
         // Taking money without a flush leaves the disk as it was, so the purchase's one flush carries both.
         Assert.True(Money.RemMoney(1, flush: false));
-        Assert.Equal(5, PreferenceStore.Open(_dir, static _ => { }).GetInt("money"));
+        Assert.Equal(P + 5, PreferenceStore.Open(_dir, static _ => { }).GetInt("money"));
         var swatch = PaintRig.Swatch<MatColorButton>(Orange);
         _rt.Frame(0.02f);
         swatch.Tap();
         var disk = PreferenceStore.Open(_dir, static _ => { });
-        Assert.Equal(2, disk.GetInt("money"));
+        Assert.Equal(4, disk.GetInt("money"));
         Assert.Equal(1, disk.GetInt(swatch.PurchaseKey));
     }
 
@@ -82,20 +84,20 @@ public sealed class PaintShopTests : IDisposable
     public void The_two_swatch_kinds_keep_separate_records_and_equal_colours_share_one()
     {
         PaintRig.Message();
-        Balance(10);
+        Balance(3 * P);
         var car = PaintRig.Car();
         var paint = PaintRig.Swatch<PaintButton>(Orange, s => s.TargetKey = "carcolor");
         var same = PaintRig.Swatch<PaintButton>(Orange, s => s.TargetKey = "carcolor");
         var mat = PaintRig.Swatch<MatColorButton>(Orange);
         _rt.Frame(0.02f);
         paint.Tap();
-        Assert.Equal(8, Prefs.GetInt("money"));
+        Assert.Equal(2 * P, Prefs.GetInt("money"));
         same.Tap();
-        Assert.Equal(8, Prefs.GetInt("money"));
+        Assert.Equal(2 * P, Prefs.GetInt("money"));
         Assert.NotEqual(paint.PurchaseKey, mat.PurchaseKey);
         Assert.Equal("ccarcolorRGBA(1.000, 0.500, 0.000, 1.000)", mat.PurchaseKey);
         mat.Tap();
-        Assert.Equal(6, Prefs.GetInt("money"));
+        Assert.Equal(P, Prefs.GetInt("money"));
         Assert.Equal(Orange, PaintRig.Body(car).Color);
     }
 
@@ -103,7 +105,7 @@ public sealed class PaintShopTests : IDisposable
     public void A_swatch_sells_the_colour_it_had_on_its_first_frame()
     {
         PaintRig.Message();
-        Balance(2);
+        Balance(P);
         var swatch = PaintRig.Swatch<PaintButton>(Orange, s => s.TargetKey = "carcolor");
         _rt.Frame(0.02f);
         swatch.GetComponent<Platform.UI.Image>()!.Color = Color.Blue;

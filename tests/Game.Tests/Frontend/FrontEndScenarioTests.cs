@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Frontend;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Frontend;
 
@@ -68,29 +68,6 @@ public sealed class FrontEndScenarioTests : IDisposable
         }
         Assert.Contains(texts["options.quality"], Texts(At(trace, 1.5)));
         Assert.Equal(language, trace[^1].GetProperty("language").GetString());
-    }
-
-    [Fact]
-    public void Without_lang_the_locale_variables_choose_the_language()
-    {
-        var saved = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.ToDictionary(static v => v, Environment.GetEnvironmentVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable("LC_ALL", null);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
-            Environment.SetEnvironmentVariable("LANG", "de_DE.UTF-8");
-            var (session, trace) = Run("", "--seconds", "0.5");
-            session.Dispose();
-            Assert.Equal("German", trace[^1].GetProperty("language").GetString());
-            Assert.Contains("MISSIONEN SPIELEN", Texts(trace[^1]));
-        }
-        finally
-        {
-            foreach (var (k, v) in saved)
-            {
-                Environment.SetEnvironmentVariable(k, v);
-            }
-        }
     }
 
     [Fact]

@@ -120,6 +120,34 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("เล่น", TextWith("PLAY", "menu.play").Content);
     }
 
+    [Theory]
+    [InlineData("Fly through {0 gates", "the placeholder at character 13 is not closed")]
+    [InlineData("Fly through {-1} gates", "'{-1}' is not a placeholder (a number from 0, or a name)")]
+    [InlineData("Fly through {} gates", "'{}' is not a placeholder (a number from 0, or a name)")]
+    [InlineData("Fly through 0} gates", "a '}' at character 14 closes no placeholder")]
+    [InlineData("Fly through {1} gates", "{1} is not in the English text")]
+    [InlineData("Fly through {Wings} gates", "{Wings} is not in the English text")]
+    public void A_translation_whose_placeholders_code_cannot_fill_is_left_out_with_its_line_and_the_English_text_shows(string text, string problem)
+    {
+        Write("English", "quest.gates = Fly through {0} gates\n");
+        Write("German", "menu.play = SPIELEN\nquest.gates = " + text + "\n");
+        _rt.Device.SystemLanguage = SystemLanguage.German;
+        // Filled in the way the quest panel fills it: the English text, never a fault.
+        Assert.Equal("Fly through 3 gates", string.Format(System.Globalization.CultureInfo.InvariantCulture, XLocalization.Translate("quest.gates"), 3));
+        Assert.Equal("SPIELEN", XLocalization.Translate("menu.play"));
+        Assert.Contains($"[Localization] {Path.Combine(_dir, "Lang", "German.txt")}:2: the text of 'quest.gates': {problem}; the line is ignored", _rt.Log.All);
+    }
+
+    [Theory]
+    [InlineData("Escaped {{braces}} stay")]
+    [InlineData("{0} of {1}, press {Throttle}")]
+    public void Well_formed_placeholders_and_escaped_braces_are_kept(string text)
+    {
+        var (table, warnings) = Parse("k = " + text);
+        Assert.Equal(text, table["k"]);
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void Translate_gives_a_key_its_text_and_leaves_plain_text_alone_without_warnings()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 
@@ -72,16 +72,62 @@ public sealed class GhostRunTests : IDisposable
         Assert.Equal($"Time {run}  ·  best {run}", TimeText(Run()));
     }
 
-    [Fact]
-    public void A_damaged_kept_run_costs_the_ghost_not_the_level()
+    [Theory]
+    [InlineData("samples")]
+    [InlineData("tiny-time")]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("dangling")]
+    [InlineData("folder")]
+    public void A_damaged_kept_run_costs_the_ghost_not_the_level(string damage)
     {
+        if (OperatingSystem.IsWindows() && damage is "fifo" or "dev-zero" or "dangling")
+        {
+            return;
+        }
         Run();
-        var kept = Directory.GetFiles(Path.Combine(_dir, "store", "ghosts"), "*.ghost").Single();
-        File.WriteAllText(kept, "{\"key\": \"citylvl1\", \"time\": 3, \"interval\": 0.1, \"samples\": [1, 2]}");
+        var folder = Path.Combine(_dir, "store", "ghosts");
+        var kept = Directory.GetFiles(folder, "*.ghost").Single();
+        File.Delete(kept);
+        switch (damage)
+        {
+            case "samples":
+                File.WriteAllText(kept, "{\"key\": \"citylvl1\", \"time\": 3, \"interval\": 0.1, \"samples\": [1, 2]}");
+                break;
+            case "tiny-time":
+                // Faster than any level: it would stand as the best for ever.
+                File.WriteAllText(kept, "{\"key\": \"citylvl1\", \"time\": 1e-45, \"interval\": 0.1, \"samples\": []}");
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", kept))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "dev-zero":
+                File.CreateSymbolicLink(kept, "/dev/zero");
+                break;
+            case "dangling":
+                File.CreateSymbolicLink(kept, kept + ".gone");
+                break;
+            default:
+                Directory.CreateDirectory(kept);
+                break;
+        }
+        // A run left half written by a crash is cleaned away at the next start.
+        File.WriteAllText(kept + ".part", "{");
         var again = Run();
         Assert.True(again[^1].GetProperty("level").GetProperty("complete").GetBoolean());
         Assert.DoesNotContain(again, static o => o.TryGetProperty("ghost", out _));
-        Assert.Contains(again, static o => o.GetProperty("log").EnumerateArray().Any(static l => l.GetString()!.StartsWith("ghost: ", StringComparison.Ordinal)));
+        var line = again.SelectMany(static o => o.GetProperty("log").EnumerateArray()).Select(static l => l.GetString()!)
+            .Single(l => l.StartsWith("ghost: " + kept + " is not a run of this level (", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line);
+        Assert.False(File.Exists(kept + ".part"));
+        if (damage != "folder")
+        {
+            // The finished attempt is the best run now, kept as a file in the damaged one's place.
+            Assert.True(File.Exists(kept) && new FileInfo(kept).LinkTarget is null);
+        }
     }
 
     [Fact]

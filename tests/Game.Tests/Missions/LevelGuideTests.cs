@@ -4,10 +4,10 @@ using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 

@@ -159,14 +159,14 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData("", 4, "lvl5")]
     [InlineData("city", 1, "citylvl2")]
-    public void The_first_completion_pays_one_and_unlocks_the_next_level(string tag, int level, string key)
+    public void The_first_completion_pays_the_level_s_reward_and_unlocks_the_next_level(string tag, int level, string key)
     {
         LevelSelector.lvltag = tag;
         _w.LevelCount = 5;
         OneRequiredTaskPerLevel();
         _w.Load(level);
         _required[level - 1].TaskFinished();
-        Assert.Equal(1, Prefs.GetInt("money"));
+        Assert.Equal(100 + 20 * level, Prefs.GetInt("money"));
         Assert.Equal(1, Prefs.GetInt(key));
 
         // Completing it again pays nothing.
@@ -174,7 +174,7 @@ public sealed class LevelManagerTests
         _w.Frames(2);
         _w.Lm!.tasks[0].TaskFinished();
         Assert.True(_w.Lm.HasCompleted);
-        Assert.Equal(1, Prefs.GetInt("money"));
+        Assert.Equal(100 + 20 * level, Prefs.GetInt("money"));
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class LevelManagerTests
         lm.tasks[0].TaskFinished();
         Assert.False(lm.HasCompleted);
         Assert.False(GameObject.Find("CompleteScreen") is { ActiveSelf: true });
-        Assert.Equal(1, Prefs.GetInt("money"));
+        Assert.Equal(LevelManager.Reward(lm.level), Prefs.GetInt("money"));
         Assert.Equal(1, Clock.TimeScale);
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 using Wingwheel.Platform.Timing;
 using Xunit.Abstractions;
 

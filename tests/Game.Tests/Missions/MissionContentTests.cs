@@ -1,11 +1,11 @@
 using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 
@@ -85,7 +85,7 @@ public sealed class MissionContentTests : IDisposable
         var level = _trace[^1].GetProperty("level");
         Assert.True(level.GetProperty("complete").GetBoolean());
         Assert.Equal(0, level.GetProperty("tasks").GetInt32());
-        Assert.Equal(1, Prefs.GetInt("money"));
+        Assert.Equal(LevelManager.Reward(1), Prefs.GetInt("money"));
         Assert.Equal(1, Prefs.GetInt("citylvl2"));
         Assert.True(NavigationManager.Get("levelcomplete")!.GameObject.ActiveSelf);
 
@@ -124,8 +124,9 @@ public sealed class MissionContentTests : IDisposable
         }
         Assert.True(GameManager.instance!.paused);
         Assert.True(NavigationManager.Get("taxicomplete")!.GameObject.ActiveSelf);
-        var paid = TaxiTask.Fare(task.wtime, task.gtime);
-        Assert.InRange(paid, 95, 100);
+        Assert.InRange(TaxiTask.Fare(task.wtime, task.gtime), 95, 100);
+        var paid = TaxiTask.Paid(task.wtime, task.gtime);
+        Assert.InRange(paid, 23, 25);
         Assert.Equal(paid, Prefs.GetInt("money"));
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("UI/taxicomplete/Fare")!.GetComponent<Text>()!.Content);
         var taxi = _trace[^1].GetProperty("taxi");

@@ -1,10 +1,10 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Missions;
 
@@ -84,7 +84,7 @@ public sealed class TaxiCityTests : IDisposable
         AssertBeside(passenger, body);
         Run(2f);
         Assert.True(GameManager.instance!.paused);
-        var fare = TaxiTask.Fare(taxi.wtime, taxi.gtime);
+        var fare = TaxiTask.Paid(taxi.wtime, taxi.gtime);
         Assert.Equal(fare, Prefs.GetInt("money"));
         // The meter ran while the car was parked too: it showed the fare of a second or so earlier.
         Assert.InRange(int.Parse(shown[1..], System.Globalization.CultureInfo.InvariantCulture), fare, fare + 1);

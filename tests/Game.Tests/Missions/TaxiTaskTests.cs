@@ -229,8 +229,9 @@ public sealed class TaxiTaskTests
         Assert.True(MissionWorld.Showing("taxicomplete"));
         Assert.True(GameManager.instance!.paused);
         Assert.Equal(0f, Clock.TimeScale);
-        var fare = TaxiTask.Fare(_task.wtime, _task.gtime);
-        Assert.InRange(fare, 90, 91);
+        Assert.InRange(TaxiTask.Fare(_task.wtime, _task.gtime), 90, 91);
+        var fare = TaxiTask.Paid(_task.wtime, _task.gtime);
+        Assert.Equal(22, fare);
         Assert.Equal(TaxiTask.totime(_task.wtime), _task.ui!.stex!.Content);
         Assert.Equal(TaxiTask.totime(_task.gtime), _task.ui.etex!.Content);
         Assert.Equal(fare.ToString(System.Globalization.CultureInfo.InvariantCulture), _task.ui.money!.Content);

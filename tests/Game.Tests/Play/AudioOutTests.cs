@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Play;
@@ -27,10 +27,13 @@ public sealed class AudioOutTests : IDisposable
         return new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true);
     }
 
+    /// <summary>A session with the soundtrack silenced, for a test that listens for one sound in the mix.</summary>
+    private GameSession Quiet(string script, params string[] more) => Session(script, ["--pref", "music=0.0", .. more]);
+
     [Fact]
     public void The_engine_note_rises_with_the_car_s_speed_in_free_flight()
     {
-        using (var session = Session("0.2 press\n0.3 look 0 -25\n", "--scene", "free-flight"))
+        using (var session = Quiet("0.2 press\n0.3 look 0 -25\n", "--scene", "free-flight"))
         {
             session.Start();
             session.Step(Dt);
@@ -46,15 +49,17 @@ public sealed class AudioOutTests : IDisposable
             session.Finish();
         }
         var wav = WavFile.Read(Wav);
-        var early = wav.Dominant(1f, 3f, 30, 200);
-        var late = wav.Dominant(11f, 13f, 30, 200);
+        // The engine's fundamental (50 Hz times its pitch of 0.8 to 2.2); the thrust hum's steady drone sits
+        // from 105 Hz up and would win a wider band.
+        var early = wav.Dominant(1f, 3f, 30, 100);
+        var late = wav.Dominant(11f, 13f, 30, 100);
         Assert.True(late > early + 8, $"the engine note went from {early} Hz to {late} Hz");
     }
 
     [Fact]
     public void A_tap_on_a_menu_button_puts_the_click_in_the_mix_within_a_frame()
     {
-        using (var session = Session("1.0 tap /Canvas/MainScreen/Options\n2.0 quit\n"))
+        using (var session = Quiet("1.0 tap /Canvas/MainScreen/Options\n2.0 quit\n"))
         {
             session.Start();
             session.RunToEnd();

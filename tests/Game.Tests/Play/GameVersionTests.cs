@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Core;
 
 namespace Wingwheel.Game.Tests.Play;
 

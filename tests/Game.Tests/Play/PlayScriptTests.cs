@@ -1,6 +1,7 @@
 using System.Numerics;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
@@ -20,7 +21,8 @@ public sealed class PlayScriptTests
             1.5 tilt 0.1 0 -1
             1.5 axis Vertical 1
             1.5 named Throttle 0.5
-            1.5 call setwings true 3 2.5 1,0,0,1 hello nan,1,1
+            1.5 call setwings true
+            1.5 call matcolor carcolor 1,0,0.5
             1.5 tap /Menu/Play
             1.5 drag /Pad 10 20 30 40 0.5
             1.5 load playground
@@ -33,15 +35,11 @@ public sealed class PlayScriptTests
         Assert.Equal(SwipeDirection.Left, s.Commands[1].Swipe);
         var key = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Key);
         Assert.Equal((Key.Escape, true), (key.Key, key.Down));
-        var call = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Call);
-        Assert.Equal("setwings", call.Name);
-        Assert.Equal(true, call.Arguments[0]);
-        Assert.Equal(3, call.Arguments[1]);
-        Assert.Equal(2.5f, call.Arguments[2]);
-        Assert.Equal(new Vector4(1, 0, 0, 1), call.Arguments[3]);
-        Assert.Equal("hello", call.Arguments[4]);
-        // A colour must be made of finite numbers; anything else stays text.
-        Assert.Equal("nan,1,1", call.Arguments[5]);
+        var calls = s.Commands.Where(static c => c.Kind == ScriptCommandKind.Call).ToArray();
+        Assert.Equal("setwings", calls[0].Name);
+        Assert.Equal([true], calls[0].Arguments);
+        // Each argument arrives as the type its action takes: the colour as a colour.
+        Assert.Equal(["carcolor", new Color(1f, 0f, 0.5f, 1f)], calls[1].Arguments);
         var drag = s.Commands.Single(static c => c.Kind == ScriptCommandKind.Drag);
         Assert.Equal(new Vector4(10, 20, 30, 40), drag.DragPoints);
         Assert.Equal(0.5f, drag.Value);

@@ -1,5 +1,5 @@
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 

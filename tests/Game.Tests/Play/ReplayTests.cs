@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
 /// <summary>A session recorded and played back does exactly what it did; a replay that cannot do that is refused.</summary>
 [Trait("Guarantee", "Scenario")]
+[Collection(RunsAlone.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private const float Dt = 0.02f;

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 
+[Collection(RunsAlone.Name)]
 public sealed class SessionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-session").FullName;
@@ -48,9 +49,10 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
-    public void Escape_returns_to_scene_zero_and_does_nothing_there()
+    public void Escape_pauses_play_then_returns_to_scene_zero_and_does_nothing_there()
     {
-        var trace = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "playground", "--seconds", "2");
+        var trace = Run("1.0 key Escape down\n1.1 key Escape up\n1.4 key Escape down\n1.5 key Escape up\n", "--scene", "playground", "--seconds", "2");
+        Assert.True(trace.Last(static o => o.GetProperty("unscaled").GetDouble() < 1.3).GetProperty("paused").GetBoolean());
         Assert.Equal(1, trace[0].GetProperty("scene").GetInt32());
         Assert.Equal(0, trace[^1].GetProperty("scene").GetInt32());
         var menu = Run("1.0 key Escape down\n1.1 key Escape up\n", "--scene", "0", "--seconds", "2");
@@ -121,7 +123,7 @@ public sealed class SessionTests : IDisposable
         var level = last.GetProperty("level");
         Assert.Equal(1, level.GetProperty("n").GetInt32());
         Assert.True(level.GetProperty("complete").GetBoolean());
-        Assert.Equal(1, last.GetProperty("money").GetInt32());
+        Assert.Equal(Wingwheel.Game.Missions.LevelManager.Reward(1), last.GetProperty("money").GetInt32());
         Assert.Equal(1, last.GetProperty("prefs").GetProperty("citylvl2").GetInt32());
     }
 

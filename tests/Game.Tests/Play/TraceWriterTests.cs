@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Play;
 

@@ -1,5 +1,5 @@
 using Wingwheel.Game.Core;
-using Wingwheel.Testing;
+using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Game.Tests.Regression;
 

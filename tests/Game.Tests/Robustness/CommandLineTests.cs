@@ -1,5 +1,5 @@
-using Wingwheel.Game.Play;
-using Wingwheel.Game.Play.CommandLine;
+using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

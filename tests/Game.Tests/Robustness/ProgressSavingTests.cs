@@ -34,7 +34,7 @@ public sealed class ProgressSavingTests : IDisposable
         Assert.True(lm.HasCompleted);
         Assert.Equal(writes + 1, store.Writes);
         var disk = PreferenceStore.Open(PrefsDir, _ => { });
-        Assert.Equal((1, 1), (disk.GetInt("money"), disk.GetInt(key)));
+        Assert.Equal((LevelManager.Reward(lm.level), 1), (disk.GetInt("money"), disk.GetInt(key)));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Wingwheel.Game.Play;
-using Wingwheel.Testing;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Testing;
 

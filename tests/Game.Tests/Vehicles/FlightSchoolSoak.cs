@@ -1,6 +1,6 @@
 using System.Globalization;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
+using Wingwheel.Session;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;

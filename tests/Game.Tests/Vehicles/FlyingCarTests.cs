@@ -42,6 +42,9 @@ public sealed class FlyingCarTests
     public void Steered_wheels_turn_toward_the_side_the_target_looks_to_whatever_the_heading(float carHeading, float targetHeading)
     {
         var car = Floating();
+        // The wheels steer while driving; in flight they are thrusters and stay straight.
+        VehicleRig.Frames(1);
+        Settle(car, flying: false);
         car.Transform.EulerAngles = new Vector3(0f, carHeading, 0f);
         car.targ.EulerAngles = new Vector3(0f, targetHeading, 0f);
         VehicleRig.Frames(1);
@@ -399,5 +402,28 @@ public sealed class FlyingCarTests
         VehicleRig.Car<FlyingCar>(Vector3.Zero, static c => c.targ = null!, gravity: false);
         var e = Assert.Throws<InvalidOperationException>(() => VehicleRig.Frames(1));
         Assert.Contains("targ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, 1f, 1f)]
+    [InlineData(-90f, 1f, -1f)]
+    [InlineData(170f, 0.25f, 0.25f)]
+    [InlineData(-170f, 1f, -1f)]
+    [InlineData(120f, 0.25f, 0.866f)]
+    public void A_target_behind_the_car_turns_it_to_one_side(float degrees, float behind, float expected)
+    {
+        var wanted = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, degrees, 0f));
+        Assert.Equal(expected, FlyingCar.Turn(Vector3.UnitZ, wanted, behind), 3);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_target_straight_behind_asks_for_a_full_turn_to_one_side(float behind)
+    {
+        var back = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, 180f, 0f));
+        Assert.Equal(behind, MathF.Abs(FlyingCar.Turn(Vector3.UnitZ, back, behind)), 3);
+        Assert.Equal(behind, MathF.Abs(FlyingCar.Turn(Vector3.UnitZ, -Vector3.UnitZ, behind)), 3);
     }
 }

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 

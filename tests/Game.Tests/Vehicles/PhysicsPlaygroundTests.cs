@@ -139,16 +139,15 @@ public sealed class PhysicsPlaygroundTests
     public void Steady_driving_and_flying_allocate_nothing()
     {
         // Meanwhile the aircraft roll down the runway and lift off, their flight model turning each body by hand
-        // every step. The warm-up runs past the user plane's nose scraping the runway under full throttle: the
-        // engine allocates once for a pair's first contact.
+        // every step. The warm-up runs until just before the user plane lifts off (about 5 s under full throttle).
         var planes = new[] { GameObject.Find("AIPlane")!, GameObject.Find("UserPlane")! };
         CrossInput.SetAxis(CrossInput.Axis.Vertical, 1f);
         CrossInput.SetAxis(CrossInput.Axis.Horizontal, 0.2f);
         Func<bool> never = static () => false;
-        RunUntil(5f, never);
+        RunUntil(4.5f, never);
         Assert.All(planes, p => Assert.True(OnWheels(p), $"{p.Name} rolling"));
         var before = GC.GetAllocatedBytesForCurrentThread();
-        RunUntil(2f, never);
+        RunUntil(2.5f, never);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(_car.flying && !_car.Grounded);
         Assert.True(GameObject.Find("GroundCar")!.GetComponent<SimpleLand>()!.speed > 20f);

@@ -3,7 +3,6 @@ using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 
@@ -106,16 +105,17 @@ internal static class VehicleRig
         return g;
     }
 
-    private static HeadlessHost? s_host;
+    [ThreadStatic]
+    private static HeadlessHost? t_host;
 
     /// <summary>Steps the current runtime; the host is kept so that stepping allocates nothing.</summary>
     public static void Frames(int count)
     {
         var rt = EngineRuntime.Current;
-        if (s_host?.Runtime != rt)
+        if (t_host?.Runtime != rt)
         {
-            s_host = new HeadlessHost(rt, Dt);
+            t_host = new HeadlessHost(rt, Dt);
         }
-        s_host.Frames(count);
+        t_host.Frames(count);
     }
 }

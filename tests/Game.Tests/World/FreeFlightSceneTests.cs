@@ -2,12 +2,12 @@ using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Models;
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 
@@ -52,7 +52,7 @@ public sealed class FreeFlightSceneTests
         Assert.Same(GameObject.Find("Rig")!.GetComponent<Camera>(), Camera.Main);
         var rig = GameObject.Find("Rig")!.Transform.Position;
         Assert.InRange(Vector3.Distance(new Vector3(rig.X, 0f, rig.Z), new Vector3(car.Transform.Position.X, 0f, car.Transform.Position.Z)), 0.5f, 4.5f);
-        Assert.EndsWith(" kmh", GameObject.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Content);
+        Assert.EndsWith(" km/h", GameObject.Find("HUD/Speed/Value")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Game.Play;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 

@@ -1,9 +1,10 @@
-using Wingwheel.Game.Play;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Rendering;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.World;
 
+[Collection(RunsAlone.Name)]
 public sealed class SceneLightingTests
 {
     [Fact]

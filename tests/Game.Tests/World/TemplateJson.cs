@@ -52,9 +52,10 @@ internal static class TemplateJson
                 + (r.LightmapStatic ? ", \"LightmapStatic\": true" : "") + (r.ScaleInLightmap != 1f ? $", \"ScaleInLightmap\": {N(r.ScaleInLightmap)}" : "");
             comps.Add($"{{ \"type\": \"MeshRenderer\", \"SharedMaterials\": [{mats}]{extra} }}");
         }
-        if (go.GetComponent<BoxCollider>() is { } box)
+        foreach (var box in go.GetComponents<BoxCollider>())
         {
-            comps.Add($"{{ \"type\": \"BoxCollider\", \"Center\": {Vec(box.Center)}, \"Size\": {Vec(box.Size)} }}");
+            var friction = box.Friction != Collider.DefaultFriction ? $", \"Friction\": {N(box.Friction)}" : "";
+            comps.Add($"{{ \"type\": \"BoxCollider\", \"Center\": {Vec(box.Center)}, \"Size\": {Vec(box.Size)}{friction} }}");
         }
         if (go.GetComponent<Wingwheel.Game.World.StreetCar>() is { } car)
         {

@@ -1,4 +1,5 @@
 using Wingwheel.Platform.Audio;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Testing;
 

@@ -1,6 +1,6 @@
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Behaviours;
 

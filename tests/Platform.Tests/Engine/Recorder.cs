@@ -6,7 +6,11 @@ namespace Wingwheel.Platform.Tests.Engine;
 /// <summary>A behaviour that writes each lifecycle call it receives into a shared journal.</summary>
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = [];
+    [ThreadStatic]
+    private static List<string>? t_journal;
+
+    /// <summary>This thread's journal: test classes run in parallel, each on its own thread.</summary>
+    public static List<string> Journal => t_journal ??= [];
 
     public string Id = "r";
 

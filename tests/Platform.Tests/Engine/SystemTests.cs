@@ -5,7 +5,7 @@ namespace Wingwheel.Platform.Tests.Engine;
 public sealed class SystemTests
 {
     /// <summary>Counts its calls; the first physics step or end of frame creates another system, as on-demand systems do.</summary>
-    private sealed class Spawner(EngineRuntime rt, bool inStep, bool spawns = true) : IEngineSystem
+    private sealed class Spawner(EngineRuntime rt, bool inStep, bool spawns = true) : IPhysicsStepSystem, IEndFrameSystem
     {
         public int Steps;
         public int Ends;
@@ -21,10 +21,6 @@ public sealed class SystemTests
         {
             Ends++;
             Spawn(!inStep);
-        }
-
-        public void SceneUnloaded()
-        {
         }
 
         private void Spawn(bool now)

@@ -252,4 +252,74 @@ public sealed class InputRecogniserTests
         var up = Vector3.Transform(Vector3.UnitY, RecognisedInput.Turn(Quaternion.Identity, new Vector2(30f, 10f)));
         Assert.True(up.Y > 0.9f);
     }
+
+    /// <summary>How a release of everything held comes about: the game asks for it, or the window loses focus.</summary>
+    public static TheoryData<bool> ReleaseCauses => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(ReleaseCauses))]
+    public void After_a_release_held_keys_count_only_after_a_new_press(bool focusLoss)
+    {
+        _s.Hold(Key.Space);
+        _s.Hold(Key.Up);
+        Assert.Equal([ViewerSignal.Press], Frame().Viewer);
+        if (focusLoss)
+        {
+            _s.Focused = false;
+            Assert.True(Frame().ReleasedAll);
+            _s.Focused = true;
+        }
+        else
+        {
+            _r.ReleaseHeld();
+        }
+
+        // Still down on the device: no key, no touch, no head turn, however long it stays down.
+        for (var i = 0; i < 5; i++)
+        {
+            var o = Frame();
+            Assert.Empty(o.Keys);
+            Assert.Empty(o.Viewer);
+            Assert.Equal(Vector2.Zero, o.Look);
+            Assert.False(o.ReleasedAll);
+        }
+
+        // Let go (nothing to report), then a new press counts.
+        _s.Hold(Key.Space, false);
+        _s.Hold(Key.Up, false);
+        Assert.Empty(Frame().Keys);
+        _s.Hold(Key.Space);
+        var again = Frame();
+        Assert.Equal([(Key.Space, true)], again.Keys);
+        Assert.Equal([ViewerSignal.Press], again.Viewer);
+    }
+
+    [Fact]
+    public void A_press_let_go_and_pressed_again_within_one_frame_ends_the_block()
+    {
+        _s.Hold(Key.Space);
+        Frame();
+        _r.ReleaseHeld();
+        Assert.Empty(Frame().Viewer);
+        _s.Tap(Key.Space);
+        Assert.Equal([ViewerSignal.Press], Frame().Viewer);
+    }
+
+    [Fact]
+    public void A_mouse_button_held_through_a_release_is_no_pointer_press_until_let_go()
+    {
+        _s.MousePosition = new Vector2(100f, 100f);
+        _s.MouseLeft = true;
+        Assert.True(Frame(steering: false).PointerDown);
+        _r.ReleaseHeld();
+        for (var i = 0; i < 3; i++)
+        {
+            var o = Frame(steering: false);
+            Assert.False(o.SendPointer && o.PointerDown);
+        }
+        _s.MouseLeft = false;
+        Frame(steering: false);
+        _s.MouseLeft = true;
+        Assert.True(Frame(steering: false).PointerDown);
+    }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Physics;
 

@@ -3,6 +3,7 @@ using Wingwheel.Platform.Physics;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
+[Collection(RunsAlone.Name)]
 public sealed class DeterminismTests
 {
     /// <summary>A driving car among a heap of crates dropped at places picked by the seed.</summary>

@@ -27,7 +27,7 @@ public sealed class PreferenceStoreFileTests : IDisposable
         float[] floats =
         [
             0f, -0f, 1f / 3f, 0.1f, -123.456f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue,
-            float.NaN, float.PositiveInfinity, float.NegativeInfinity, 16777217f, 1e-38f, BitConverter.Int32BitsToSingle(0x007FFFFF),
+            16777217f, 1e-38f, BitConverter.Int32BitsToSingle(0x007FFFFF),
         ];
         int[] ints = [0, -1, 1, int.MinValue, int.MaxValue];
 
@@ -237,7 +237,23 @@ public sealed class PreferenceStoreFileTests : IDisposable
         Assert.Contains(blocked, Assert.Single(_log), StringComparison.Ordinal);
         store.SetInt("money", 1);
         store.Flush();
-        Assert.Equal(2, _log.Count);
+        // The same cause at every retry says nothing new.
+        Assert.Single(_log);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_finite_is_not_stored_and_the_store_still_reads_back(float value)
+    {
+        var store = Open();
+        store.SetFloat("volume", 0.5f);
+        store.SetFloat("volume", value);
+        Assert.Contains("volume", Assert.Single(_log), StringComparison.Ordinal);
+        store.Flush();
+        Assert.Equal(0.5f, Open().GetFloat("volume"));
+        Assert.Single(_log);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Wingwheel.Platform.Audio;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Regression;
 

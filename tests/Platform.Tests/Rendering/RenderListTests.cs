@@ -90,6 +90,28 @@ public sealed class RenderListTests
         Assert.Equal(["Far", "Near"], Drawn().Order());
     }
 
+    [Theory]
+    [InlineData(2f, 280f + 1120f * 2f / 150f)]
+    [InlineData(75f, 840f)]
+    [InlineData(150f, 1400f)]
+    [InlineData(400f, 1400f)]
+    public void The_view_reaches_farther_as_the_camera_climbs(float height, float far)
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.FarClipPlane = 280f;
+        cam.Transform.Position = new Vector3(0f, height, 0f);
+        // Straight ahead, 1 km off: seen only from where the view reaches past it.
+        Renderer("Distant", new Vector3(0f, height, 1000f));
+        RenderSettings.AerialReach = 1400f;
+        RenderSettings.AerialHeight = 150f;
+        _list.Build(_runtime, Camera.Main, 1f);
+        Assert.Equal(far, _list.View.Far, 0.01f);
+        Assert.Equal(far > 1000f, _list.Opaque.Length == 1);
+        RenderSettings.AerialReach = 0f;
+        _list.Build(_runtime, Camera.Main, 1f);
+        Assert.Equal(280f, _list.View.Far);
+    }
+
     [Fact]
     public void A_wider_projection_than_the_camera_widens_the_culling_too()
     {

@@ -33,7 +33,11 @@ public sealed class ContentLimitTests : IDisposable
     [InlineData("{ \"name\": \"A\", \"components\": [\n { \"type\": \"SphereCollider\", \"Radius\": 3e38 } ] }", "a physics value is at most 1000000 by size along each axis, not 3E+38 (field 'Radius' of SphereCollider on '/A')")]
     [InlineData("{ \"name\": \"A\", \"components\": [\n { \"type\": \"Rigidbody\", \"Mass\": 1e20 } ] }", "a physics value is at most 1000000 by size along each axis, not 1E+20 (field 'Mass' of Rigidbody on '/A')")]
     [InlineData("{ \"name\": \"A\", \"components\": [\n { \"type\": \"Rigidbody\", \"Mass\": 0 } ] }", "a mass is more than 0 kg, not 0 (field 'Mass' of Rigidbody on '/A')")]
-    public void Physics_sizes_scales_masses_and_positions_past_the_limits_name_file_line_and_field(string objectJson, string problem)
+    [InlineData("{ \"name\": \"A\", \"scale\": [1, 0, 1] }", "a scale is more than 0 along each axis, not [1, 0, 1] (field 'scale' of '/A')")]
+    [InlineData("{ \"name\": \"A\", \"scale\": [-1, 1, 1] }", "a scale is more than 0 along each axis, not [-1, 1, 1] (field 'scale' of '/A')")]
+    [InlineData("{ \"name\": \"A\", \"components\": [\n { \"type\": \"Text\", \"FontSize\": -5 } ] }", "FontSize is from 1 to 1000, not -5 (field 'FontSize' of Text on '/A')")]
+    [InlineData("{ \"name\": \"A\", \"components\": [\n { \"type\": \"Text\", \"FontSize\": 1e9 } ] }", "FontSize is from 1 to 1000, not 1E+09 (field 'FontSize' of Text on '/A')")]
+    public void Sizes_scales_masses_positions_and_declared_ranges_past_the_limits_name_file_line_and_field(string objectJson, string problem)
     {
         var e = Refused(objectJson);
         Assert.Equal(problem, e.Problem);

@@ -10,7 +10,11 @@ namespace Wingwheel.Platform.Tests.SceneFiles;
 public static class SceneFileFixtures
 {
     /// <summary>What lifecycle calls ran, in order: "Awake TestCar Car".</summary>
-    public static readonly List<string> Calls = [];
+    [ThreadStatic]
+    private static List<string>? t_calls;
+
+    /// <summary>This thread's calls: test classes run in parallel, each on its own thread.</summary>
+    public static List<string> Calls => t_calls ??= [];
 
     public enum TestMode
     {

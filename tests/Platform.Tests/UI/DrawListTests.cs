@@ -68,7 +68,7 @@ public sealed class DrawListTests
         var child = Box(box.Transform, "text", Vector2.Zero, Vector2.Zero);
         child.Stretch();
         var text = child.GameObject.AddComponent<Text>();
-        text.Content = "Hız: 120 km/h";
+        text.Content = "Hız: 12 km/h";
         text.FontSize = 48;
         text.Alignment = TextAnchor.MiddleCenter;
         _rt.Frame(0.02f);
@@ -82,7 +82,7 @@ public sealed class DrawListTests
         Assert.Equal(new Color32(255, 255, 255, 128), v[0].Color);
         var run = list.Commands[1];
         Assert.Equal(UiDrawKind.Text, run.Kind);
-        Assert.Equal("Hız: 120 km/h", run.Text);
+        Assert.Equal("Hız: 12 km/h", run.Text);
         Assert.Equal(32f, run.FontSize, 3);
         AssertNear(Vector2.Zero, run.Position);
         AssertNear(new Vector2(200, 66.667f), run.Size);

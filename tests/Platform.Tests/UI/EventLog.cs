@@ -6,7 +6,11 @@ namespace Wingwheel.Platform.Tests.UI;
 /// <summary>Handles every pointer event by writing it to a shared journal with the object's name.</summary>
 public class EventLog : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public static readonly List<string> Journal = [];
+    [ThreadStatic]
+    private static List<string>? t_journal;
+
+    /// <summary>This thread's journal: test classes run in parallel, each on its own thread.</summary>
+    public static List<string> Journal => t_journal ??= [];
 
     public PointerEventData? Last;
 

@@ -19,9 +19,25 @@ public sealed class LayoutTests
         var canvas = Canvas();
         canvas.ReferenceResolution = new Vector2(refW, refH);
         canvas.MatchWidthOrHeight = match;
+        canvas.Expand = false;
         rt.Ui.Layout();
         Assert.Equal(expected, canvas.ScaleFactor, 4);
         Assert.Equal(new Vector2(w, h) / expected, canvas.RectTransform.Size);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1280f / 1920f)]
+    [InlineData(1280, 800, 1280f / 1920f)]
+    [InlineData(1024, 768, 1024f / 1920f)]
+    [InlineData(640, 720, 640f / 1920f)]
+    [InlineData(2560, 1080, 1f)]
+    public void An_expanding_canvas_holds_the_whole_reference_layout_on_any_screen_shape(int w, int h, float expected)
+    {
+        var rt = Runtime(w, h);
+        var canvas = Canvas();
+        rt.Ui.Layout();
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.True(canvas.RectTransform.Size.X >= 1920f - 0.01f && canvas.RectTransform.Size.Y >= 1080f - 0.01f);
     }
 
     [Fact]

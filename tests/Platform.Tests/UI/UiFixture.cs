@@ -2,7 +2,6 @@ using System.Numerics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
-using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.UI;
 

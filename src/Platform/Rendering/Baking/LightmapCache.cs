@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 
 namespace Wingwheel.Platform.Rendering.Baking;
@@ -41,12 +42,21 @@ public static class LightmapCache
     /// </summary>
     public static byte[]? Read(string path, ReadOnlySpan<byte> key, int width, int height)
     {
-        if (!File.Exists(path))
+        var texels = (long)width * height * 2;
+        byte[]? data;
+        try
+        {
+            // A cache of this size is exactly this long: anything larger is refused before it is read.
+            data = CheckedFile.ReadAllBytes(path, HeaderSize + texels + 4, "a light map of this size");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new LightmapCacheException(path, 0, e.Problem);
+        }
+        if (data is null)
         {
             return null;
         }
-        var data = File.ReadAllBytes(path);
-        var texels = (long)width * height * 2;
         if (data.Length < HeaderSize + 4)
         {
             throw new LightmapCacheException(path, 0, $"{data.Length} bytes is too short for a light map");
@@ -94,8 +104,13 @@ public static class LightmapCache
         texels.CopyTo(data.AsSpan(HeaderSize));
         BinaryPrimitives.WriteUInt32LittleEndian(data.AsSpan(data.Length - 4), Crc32.Compute(data.AsSpan(0, data.Length - 4)));
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        CheckedFile.CheckWritable(path);
         var temp = path + ".tmp";
-        File.WriteAllBytes(temp, data);
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            file.Write(data);
+            file.Flush(flushToDisk: true);
+        }
         File.Move(temp, path, overwrite: true);
     }
 }

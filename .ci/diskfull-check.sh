@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Full-disk check: a player's window session (real X input: a click, Space held, the mouse moving) with its
+# store on a 48 KiB tmpfs, two thirds of it taken by a filler file, that the automatic recording fills. The game must run to its end with exit 0, say
+# in one line that the recording stopped, and the money set at the start must be on the disk.
+# Mounting the tmpfs needs root; without it the check says so and passes.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+OUT=out/diskfull-check
+if [[ -d $OUT/store ]] && mountpoint -q "$OUT/store"; then umount "$OUT/store"; fi
+rm -rf "$OUT"
+source .ci/x-setup.sh
+STORE=$OUT/store
+mkdir -p "$STORE"
+if ! mount -t tmpfs -o size=48k tmpfs "$STORE" 2>/dev/null; then
+  echo "diskfull: skipped (mounting a tmpfs needs root)"
+  exit 0
+fi
+trap 'umount "$STORE" 2>/dev/null || true' EXIT
+# Two thirds of the disk are taken already, so the recording fills the rest within the run.
+head -c 32k /dev/zero > "$STORE/filler"
+export DLL OUT STORE
+
+set +e
+timeout 180 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" bash -c '
+  dotnet "$DLL" --scene city --level 1 --seconds 45 --mute --pref money=9 --prefs "$STORE" \
+    > "$OUT/window.out" 2> "$OUT/window.err" &
+  pid=$!
+  for _ in $(seq 1 100); do
+    w=$(xdotool search --name "^Wingwheel " 2>/dev/null | head -1) && [[ -n $w ]] && break
+    sleep 0.1
+  done
+  [[ -n ${w:-} ]] || { echo "no window"; kill $pid; exit 1; }
+  sleep 4
+  xdotool mousemove --window "$w" 640 360 click 1
+  sleep 0.3
+  xdotool keydown space
+  # The mouse keeps moving, so every frame records head look and the recording grows.
+  while kill -0 $pid 2>/dev/null; do
+    xdotool mousemove_relative -- 6 1 2>/dev/null; sleep 0.03
+    xdotool mousemove_relative -- -6 -1 2>/dev/null; sleep 0.03
+  done
+  wait $pid
+'
+code=$?
+set -e
+echo "diskfull: exit code $code; the game said:"
+sed 's/^/  /' "$OUT/window.err"
+ls -la "$STORE" "$STORE/replays" 2>/dev/null | sed 's/^/  /'
+[[ $code == 0 ]] || { echo "diskfull: the window session ended with exit code $code"; exit 1; }
+grep -q "the recording of this session stopped: the disk is full" "$OUT/window.err" \
+  || { echo "diskfull: the disk never filled (no line about the recording)"; exit 1; }
+# 9 as set, or 10 when the held throttle finished the level (its reward is progress too).
+money=$(grep -oP '^i\tmoney\t\K[0-9]+$' "$STORE/prefs.txt" || echo none)
+[[ $money == 9 || $money == 10 ]] \
+  || { echo "diskfull: money on the disk is $money, not 9 (or 10 after the level)"; cat "$STORE/prefs.txt"; exit 1; }
+echo "diskfull: the recording filled the disk and stopped; the session ran to its end (exit 0) and money=$money is on the disk"

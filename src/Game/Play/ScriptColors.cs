@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Wingwheel.Game.Play;
-
-/// <summary>Turns a script's r,g,b,a argument into the colour value named actions receive.</summary>
-internal static class ScriptColors
-{
-    public static object Make(float r, float g, float b, float a) => new Vector4(r, g, b, a);
-}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Rendering;
+using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
+
+namespace Wingwheel.Session;
+
+/// <summary>
+/// The front end: the graphics quality level applied, the language in use and every text the interface drew
+/// in the last frame, in draw order (screen labels of the window's overlay are not among them).
+/// </summary>
+public sealed class FrontendTraceSection : ITraceSection
+{
+    public void WriteTop(Utf8JsonWriter w)
+    {
+        var rt = EngineRuntime.Current;
+        w.WriteNumber("quality", QualitySettings.GetQualityLevel());
+        w.WriteString("language", rt.Device.SystemLanguage.ToString());
+        w.WriteStartArray("texts");
+        foreach (ref readonly var c in rt.Ui.DrawList.Commands)
+        {
+            if (c.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                w.WriteStringValue(c.Text);
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    public void WritePlayer(Utf8JsonWriter w, GameObject player)
+    {
+    }
+}

@@ -1,0 +1,317 @@
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Missions;
+using Wingwheel.Platform.Diagnostics;
+using Wingwheel.Platform.Files;
+using Wingwheel.Platform.Input;
+using Wingwheel.Session.Replays;
+
+namespace Wingwheel.Session;
+
+/// <summary>
+/// Recording and replaying a session. A recording keeps how the session started (build, seed, scene,
+/// level, the store as it was) and, frame by frame, the time steps, the script commands that ran and the
+/// input the devices gave; a replay starts the same way on a store of its own and feeds the same frames,
+/// so the game does exactly what it did.
+/// </summary>
+public sealed partial class GameSession
+{
+    /// <summary>How many of the automatic recordings of played levels are kept.</summary>
+    public const int KeptRecordings = 5;
+
+    private const string PartName = "current.replay.part";
+
+    private readonly Replay? _replay;
+    private readonly List<int> _ran = [];
+    private readonly RecognisedInput _input = new();
+    private ReplayWriter? _recorder;
+    private bool _haveInput;
+    private bool _sawLevel;
+    private bool _drifted;
+    private int _replayNext;
+    private ReplayFrame? _replayFrame;
+    private readonly List<GhostTrack> _ghostsLoaded = [];
+    private GhostRuns? _ghosts;
+
+    /// <summary>
+    /// A folder for automatic recordings: the session is recorded there, and kept (the newest
+    /// <see cref="KeptRecordings"/>) when it played a mission level, so a player can send it with a report.
+    /// </summary>
+    public string? AutoRecordFolder { get; set; }
+
+    /// <summary>Opens the stream a recording is written to (tests stand a failing disk in for the file).</summary>
+    internal Func<string, Stream>? OpenRecording { get; set; }
+
+    /// <summary>The recording kept at the end of this session, if any.</summary>
+    public string? KeptRecording { get; private set; }
+
+    /// <summary>A replayed frame took another scaled step than the recording: the game no longer does what it did.</summary>
+    public bool ReplayDrifted => _drifted;
+
+    /// <summary>Takes the devices' input for the frame about to run (the desktop host calls this before each step).</summary>
+    public void RecordInput(RecognisedInput input)
+    {
+        if (_recorder is null)
+        {
+            return;
+        }
+        _input.CopyFrom(input);
+        _haveInput = true;
+    }
+
+    private static Replay? OpenReplay(PlayOptions options)
+    {
+        if (options.ReplayPath is not string path)
+        {
+            return null;
+        }
+        if (options.ScriptPath is not null || options.RecordPath is not null)
+        {
+            throw new OptionException("--replay plays a recording by itself: give it no --script or --record");
+        }
+        var replay = ReplayReader.Load(path);
+        var h = replay.Header;
+        if (h.Version != GameVersion.Current)
+        {
+            throw new OptionException($"{path}: recorded by Wingwheel {h.Version}; this is Wingwheel {GameVersion.Current}, which cannot replay it exactly");
+        }
+        // The run starts as the recorded one did, on a store of its own: a replay never touches the player's.
+        options.Seed = h.Seed;
+        options.PhysicsDt = h.PhysicsDt;
+        options.Scene = h.Scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        options.Level = h.Level;
+        options.PrefsDirectory = null;
+        options.Prefs.Clear();
+        options.Prefs.AddRange(h.Prefs);
+        options.Seconds = null;
+        options.Frames = null;
+        return replay;
+    }
+
+    /// <summary>The recorded scene and level against the game's, with the replay file named.</summary>
+    private void CheckReplayStart(Replay replay)
+    {
+        var scenes = Runtime.Scenes;
+        if (StartScene < 0)
+        {
+            throw new OptionException($"{replay.Source}:1: the recorded scene {replay.Header.Scene} is not one of the game's (0 to {scenes.Count - 1})");
+        }
+        if (replay.Header.Level is int level && SceneLevels.Problem(scenes[StartScene], level) is string problem)
+        {
+            throw new OptionException($"{replay.Source}:1: the recorded level {level} cannot be played: {problem}");
+        }
+    }
+
+    private static PlayScript? ReplayScript(Replay replay) =>
+        // Its faults are the replay file's: name that, not the path the script had when it was recorded.
+        replay.Header.Script is string text ? PlayScript.Parse(text, replay.Source + " (its script)") : null;
+
+    /// <summary>Ghosts of best runs; a replay flies the ghosts its session loaded, a recording keeps them.</summary>
+    private void InstallGhosts()
+    {
+        _ghosts = GhostRuns.Install(Runtime);
+        if (_replay is not null)
+        {
+            var queued = new Dictionary<string, Queue<GhostTrack>>(StringComparer.Ordinal);
+            foreach (var g in _replay.Ghosts)
+            {
+                if (!queued.TryGetValue(g.Key, out var q))
+                {
+                    queued[g.Key] = q = new Queue<GhostTrack>();
+                }
+                q.Enqueue(g);
+            }
+            _ghosts.LoadOverride = key => queued.TryGetValue(key, out var q) && q.Count > 0 ? q.Dequeue() : null;
+        }
+        else
+        {
+            _ghosts.Loaded = track =>
+            {
+                if (_recorder is not null)
+                {
+                    _ghostsLoaded.Add(track);
+                }
+            };
+        }
+    }
+
+    private void StartRecording()
+    {
+        var path = _options.RecordPath;
+        if (path is null && AutoRecordFolder is string folder && _replay is null)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                path = Path.Combine(folder, PartName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Without the folder there is no automatic recording; the game itself is unaffected.
+                Log.Write("replay: no automatic recording (" + e.Message + ")");
+                return;
+            }
+        }
+        if (path is null)
+        {
+            return;
+        }
+        var header = new ReplayHeader
+        {
+            Version = GameVersion.Current,
+            Seed = _options.Seed,
+            Scene = StartScene,
+            Level = _options.Level,
+            PhysicsDt = _options.PhysicsDt,
+            Prefs = [.. Runtime.Prefs.Values],
+            Script = _options.ScriptPath is not null ? _script?.Text : null,
+            ScriptSource = _options.ScriptPath,
+        };
+        try
+        {
+            _recorder = OpenRecording is { } open ? new ReplayWriter(open(path), path, header) : new ReplayWriter(path, header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (_options.RecordPath is not null)
+            {
+                throw new OptionException(e is FileRefusedException ? e.Message : $"cannot write the replay '{path}': {FileProblem.Describe(e)}");
+            }
+            Log.Write("replay: no automatic recording (" + e.Message + ")");
+            Errors?.WriteLine($"wingwheel: this session is not recorded: {FileProblem.Describe(e)}");
+            if (e is IOException)
+            {
+                TryDelete(path);
+            }
+        }
+    }
+
+    /// <summary>Feeds the next recorded frame's input and commands; returns its time step.</summary>
+    private float ReplayFrameInput()
+    {
+        var f = _replayFrame = _replay!.Next();
+        _replayNext++;
+        f.Input?.ApplyTo(Runtime);
+        foreach (var i in f.Commands)
+        {
+            if (_script is null || i < 0 || i >= _script.Commands.Count)
+            {
+                throw new OptionException($"{_replay.Source}: frame {_replayNext} runs script command {i}, which the recorded script does not have");
+            }
+            _ran.Add(i);
+            Execute(_script.Commands[i]);
+        }
+        return f.Dt;
+    }
+
+    private void AfterFrameRecorded(float dt)
+    {
+        _sawLevel |= LevelManager.Live is not null;
+        if (_replay is not null)
+        {
+            var recorded = _replayFrame!.ScaledDt;
+            if (!_drifted && Runtime.Clock.DeltaTime != recorded)
+            {
+                _drifted = true;
+                Log.Write($"replay: frame {_replayNext} took a scaled step of {Runtime.Clock.DeltaTime}, the recording {recorded}");
+            }
+            return;
+        }
+        if (_recorder is null)
+        {
+            return;
+        }
+        try
+        {
+            _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
+            if (_recorder.Length > ReplayWriter.MaxBytes)
+            {
+                // Past this a replay could not be played back: keep what there is, whole.
+                Log.Write($"replay: recording stopped at {ReplayWriter.MaxBytes >> 20} MiB, its size limit");
+                Errors?.WriteLine($"wingwheel: the recording stopped at its size limit ({ReplayWriter.MaxBytes >> 20} MiB)");
+                StopRecording();
+            }
+        }
+        catch (IOException e)
+        {
+            var recorder = _recorder!;
+            _recorder = null;
+            recorder.Dispose();
+            RecordingFailed(recorder, e);
+        }
+        _haveInput = false;
+        _ghostsLoaded.Clear();
+    }
+
+    /// <summary>
+    /// A recording that cannot be written (a full disk) stops; the game goes on. An automatic recording is
+    /// removed, so that the space it took goes back to the player's progress, which is written again at once.
+    /// </summary>
+    private void RecordingFailed(ReplayWriter recorder, IOException e)
+    {
+        var reason = FileProblem.Describe(e);
+        Log.Write("replay: recording stopped (" + reason + ")");
+        Errors?.WriteLine($"wingwheel: the recording {(_options.RecordPath is null ? "of this session" : recorder.Path)} stopped: {reason}");
+        if (_options.RecordPath is null)
+        {
+            TryDelete(recorder.Path);
+            Runtime.Prefs.Flush();
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("replay: " + path + " could not be removed (" + e.Message + ")");
+        }
+    }
+
+    private void StopRecording()
+    {
+        if (_recorder is null)
+        {
+            return;
+        }
+        var path = _recorder.Path;
+        var recorder = _recorder;
+        _recorder = null;
+        recorder.Dispose();
+        if (recorder.CloseFailure is IOException failure)
+        {
+            RecordingFailed(recorder, failure);
+            return;
+        }
+        if (_options.RecordPath is not null || AutoRecordFolder is not string folder)
+        {
+            return;
+        }
+        try
+        {
+            // Progress comes first: a recording that leaves no room for the store is not kept.
+            if (!_sawLevel || FileProblem.IsDiskFullReason(Runtime.Prefs.SaveProblem))
+            {
+                File.Delete(path);
+                Runtime.Prefs.Flush();
+                return;
+            }
+            var scene = Runtime.Scenes.Count > StartScene ? Runtime.Scenes[StartScene].Name : "game";
+            var name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{scene}.replay";
+            KeptRecording = Path.Combine(folder, name);
+            File.Move(path, KeptRecording, overwrite: true);
+            var kept = new DirectoryInfo(folder).GetFiles("*.replay");
+            Array.Sort(kept, static (a, b) => string.CompareOrdinal(b.Name, a.Name));
+            for (var i = KeptRecordings; i < kept.Length; i++)
+            {
+                kept[i].Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("replay: the recording was not kept (" + e.Message + ")");
+        }
+    }
+}

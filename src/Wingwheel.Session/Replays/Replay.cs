@@ -1,0 +1,29 @@
+using Wingwheel.Game.Missions;
+
+namespace Wingwheel.Session.Replays;
+
+/// <summary>A recorded session: how it started, and its frames, read from the file one at a time as the run asks.</summary>
+public sealed class Replay : IDisposable
+{
+    private IEnumerator<ReplayFrame>? _frames;
+
+    public required ReplayHeader Header { get; init; }
+
+    /// <summary>How many frames the file holds (counted when it was checked).</summary>
+    public int FrameCount { get; internal set; }
+
+    /// <summary>Every kept run the recorded frames loaded for a ghost, in the order they loaded them.</summary>
+    public List<GhostTrack> Ghosts { get; } = [];
+
+    /// <summary>The file it was read from, for messages.</summary>
+    public string Source { get; init; } = "replay";
+
+    /// <summary>The next frame; throws <see cref="OptionException"/> when the file no longer holds what was checked.</summary>
+    public ReplayFrame Next()
+    {
+        _frames ??= ReplayReader.Frames(Source);
+        return _frames.MoveNext() ? _frames.Current : throw new OptionException($"{Source}: the replay changed while it played (it ends early)");
+    }
+
+    public void Dispose() => _frames?.Dispose();
+}

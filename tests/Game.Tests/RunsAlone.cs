@@ -1,0 +1,12 @@
+namespace Wingwheel.Game.Tests;
+
+/// <summary>
+/// Tests that read state the whole process shares run alone, after the parallel ones: the physics engine
+/// numbers its bodies from one counter for the process and orders its pair lists by those numbers (so two runs
+/// compared bit for bit must not interleave with other worlds), and the city's materials are shared by every runtime.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunsAlone
+{
+    public const string Name = "runs alone";
+}
