@@ -81,14 +81,15 @@ internal sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var b = rb.Body;
-            if (b is null || rb.IsKinematic || !b.IsActive || b.Contacts.Count == 0 || !OnlyStaticContacts(b))
+            if (b is null || rb.IsKinematic || !b.IsActive)
             {
                 continue;
             }
             var v = ToNumerics(b.Velocity);
             var speed = v.Length();
             var limit = rb.StepStartVelocity.Length() + MaxStaticKick;
-            if (!(speed > limit))
+            // The engine hands out a new view of a body's contacts each time: asked only when a step gained speed.
+            if (!(speed > limit) || b.Contacts.Count == 0 || !OnlyStaticContacts(b))
             {
                 continue;
             }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
-using Wingwheel.Session;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Session;
 using Xunit.Abstractions;
 
 namespace Wingwheel.Game.Tests.Missions;

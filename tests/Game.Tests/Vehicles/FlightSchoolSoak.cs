@@ -1,9 +1,9 @@
 using System.Globalization;
 using Wingwheel.Game.Core;
-using Wingwheel.Session;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 
