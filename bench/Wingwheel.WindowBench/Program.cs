@@ -13,8 +13,8 @@ namespace Wingwheel.WindowBench;
 /// anti-aliasing) with no game, physics, list building or interface, so the ratio of the two is what the
 /// engine costs beyond drawing. The car is carried one tile ahead every two seconds so the city shifts.
 /// Usage: [seconds] [quality] [script], or "headless [frames]" for the shift frames of a headless run, or
-/// "altitude HEIGHT [seconds] [quality] [screenshot]" for the frame time of the car carried along a street
-/// at a fixed height (bench/altitude.sh compares street level with 150 m).
+/// "altitude HEIGHTS [seconds] [quality] [screenshot]" for the frame time of the car carried along a street
+/// at each of the comma-separated heights in turn (bench/altitude.sh compares street level with 150 m).
 /// The windowed run ends with one line for tools: ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step,
 /// list build and submission).
 /// </summary>
@@ -29,7 +29,7 @@ internal static class Program
         if (args.Length > 1 && args[0] == "altitude")
         {
             return Altitude(
-                float.Parse(args[1], CultureInfo.InvariantCulture),
+                Array.ConvertAll(args[1].Split(','), h => float.Parse(h, CultureInfo.InvariantCulture)),
                 args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 20f,
                 args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 2,
                 args.Length > 4 ? args[4] : null);
@@ -166,27 +166,45 @@ internal static class Program
     }
 
     /// <summary>
-    /// Free flight with the car carried along the street x = 50 at 25 m/s, level, at a fixed height, the
-    /// view a little down: the median frame (step and draw), its parts and the draw calls. One line for tools
-    /// at the end: height=… frame=… (ms).
+    /// Free flight with the car carried along the street x = 50 at 25 m/s, level, the view a little down,
+    /// at each height in turn for <see cref="Stint"/> seconds, round and round, so a machine whose load
+    /// changes slows every height alike. Per height: the median frame (step and draw) of its stints, the
+    /// first second of each left out (the camera settles, the new view's meshes are first drawn), and the
+    /// draw calls; and the median processor time a frame takes (the software renderer's threads included),
+    /// which a busy machine disturbs much less. One line for tools per height: height=… frame=… cpu=… (ms).
     /// </summary>
-    private static int Altitude(float height, float seconds, int quality, string? screenshot)
+    private static int Altitude(float[] heights, float seconds, int quality, string? screenshot)
     {
         var script = Path.Combine(Path.GetTempPath(), $"wingwheel-altitude-{Environment.ProcessId}.script");
         File.WriteAllText(script, "0.2 look 0 -8\n");
         var options = PlayOptions.Parse(["--scene", "free-flight", "--script", script, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(Path.GetTempPath(), "wingwheel-bench-prefs")]);
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
-        var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality, Screenshot = screenshot, At = seconds - 0.5f };
+        var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality, Screenshot = screenshot, At = Stint - 0.2f };
         var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
         var car = Wingwheel.Platform.Scene.GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Wingwheel.Platform.Physics.Rigidbody>();
+        var which = new List<int>();
         var calls = new List<int>();
         var drawn = new List<int>();
+        var cpu = new List<float>();
+        var current = -1;
+        var lastCpu = ProcessCpuSeconds();
         host.BeforeFrame = _ =>
         {
+            var now = ProcessCpuSeconds();
+            // The previous frame's processor time, the software renderer's threads included.
+            if (which.Count > 0)
+            {
+                cpu.Add((float)(now - lastCpu));
+            }
+            lastCpu = now;
             var t = session.Runtime.Clock.UnscaledTime;
-            car.Transform.Position = new System.Numerics.Vector3(50f, height, -200f + 25f * t);
+            var stint = (int)(t / Stint);
+            var k = stint % heights.Length;
+            // Frames in the first second of a stint belong to none.
+            current = t - stint * Stint < Settle ? -1 : k;
+            car.Transform.Position = new System.Numerics.Vector3(50f, heights[k], -200f + 25f * t);
             car.Transform.Rotation = System.Numerics.Quaternion.Identity;
             if (body is not null)
             {
@@ -196,6 +214,7 @@ internal static class Program
         };
         host.AfterFrame = () =>
         {
+            which.Add(current);
             calls.Add(host.DrawCalls);
             drawn.Add(host.DrawnRenderers);
         };
@@ -204,18 +223,47 @@ internal static class Program
         File.Delete(script);
         var steps = host.StepTimes.ToArray();
         var draws = host.DrawTimes.ToArray();
-        var n = Math.Min(steps.Length, draws.Length);
-        // The first second (start-up, first uploads, the camera settling) is left out.
-        var warm = Math.Min(60, n);
-        var frame = new float[n - warm];
-        for (var i = warm; i < n; i++)
+        var n = Math.Min(Math.Min(steps.Length, draws.Length), Math.Min(which.Count, cpu.Count));
+        for (var k = 0; k < heights.Length; k++)
         {
-            frame[i - warm] = steps[i] + draws[i];
+            var frame = new List<float>();
+            var work = new List<float>();
+            var c = new List<float>();
+            var r = new List<float>();
+            for (var i = 0; i < n; i++)
+            {
+                if (which[i] == k)
+                {
+                    frame.Add(steps[i] + draws[i]);
+                    work.Add(cpu[i]);
+                    c.Add(calls[i]);
+                    r.Add(drawn[i]);
+                }
+            }
+            var m = Percentile([.. frame], 0.5f);
+            var w = Percentile([.. work], 0.5f);
+            Console.WriteLine($"height {heights[k],5:0.#} m  {frame.Count} frames, median {m * 1000f:0.00} ms ({1f / m:0} fps), p90 {Percentile([.. frame], 0.9f) * 1000f:0.00} ms; processor {w * 1000f:0.00} ms a frame; draw calls {Percentile([.. c], 0.5f):0}, renderers drawn {Percentile([.. r], 0.5f):0}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"height={heights[k]:0} frame={m * 1000f:0.000} cpu={w * 1000f:0.000}"));
         }
-        var m = Percentile(frame, 0.5f);
-        Console.WriteLine($"height {height,5:0} m  {frame.Length} frames, median {m * 1000f:0.00} ms ({1f / m:0} fps), p90 {Percentile(frame, 0.9f) * 1000f:0.00} ms; step {Median(steps, warm, n):0.00} ms, draw {Median(draws, warm, n):0.00} ms; draw calls {Percentile(ToFloats(calls, warm, n), 0.5f):0}, renderers drawn {Percentile(ToFloats(drawn, warm, n), 0.5f):0}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"height={height:0} frame={m * 1000f:0.000}"));
         return 0;
+    }
+
+    /// <summary>Seconds spent at one height before the next, and the first seconds of it left out.</summary>
+    private const float Stint = 2f;
+
+    private const float Settle = 0.6f;
+
+    /// <summary>Processor seconds this process has used, all its threads together (CLOCK_PROCESS_CPUTIME_ID).</summary>
+    private static double ProcessCpuSeconds() => ClockGetTime(2, out var ts) == 0 ? ts.Seconds + ts.Nanoseconds * 1e-9 : 0.0;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private readonly struct TimeSpec
+    {
+        public readonly long Seconds;
+        public readonly long Nanoseconds;
     }
 
     private static float Median(float[] a, int from, int to) => Percentile(a[from..to], 0.5f) * 1000f;

@@ -25,7 +25,9 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private StuckHint? _stuck;
     private bool _braking;
+    private bool _gas;
     private bool _wasSteering;
 
     // The look is centred on the car when a scene starts, once the player is in place.
@@ -46,7 +48,11 @@ public sealed class DeskControls : Behaviour
         return desk;
     }
 
-    protected override void Awake() => _help = HelpOverlay.Build();
+    protected override void Awake()
+    {
+        _help = HelpOverlay.Build();
+        _stuck = StuckHint.Build();
+    }
 
     // The look preferences may have changed on an options screen; each scene starts with the stored ones.
     protected override void OnLevelWasLoaded(int level)
@@ -100,7 +106,10 @@ public sealed class DeskControls : Behaviour
             _centre = false;
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+        _stuck?.Watch(steering && Alive(player) ? player!.Transform.Position : null, CrossInput.vertical > 0.5f, Clock.Time);
         Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
+        Gas(steering && Alive(player) && player!.GetComponent<FlyingCar>() is null && player.GetComponent<SimpleLand>() is not null
+            && ControlScheme.Held(ControlAction.Throttle));
 
         if (ControlScheme.Pressed(ControlAction.Help))
         {
@@ -144,6 +153,7 @@ public sealed class DeskControls : Behaviour
         if (ControlScheme.Pressed(ControlAction.Reset))
         {
             var yaw = _rescue.Reset(player, Clock.Time);
+            _stuck?.Restart();
             // The view turns with the car, so it does not steer straight back into the wall, and the steering
             // help starts afresh.
             CentreLook(rt, yaw);
@@ -204,6 +214,20 @@ public sealed class DeskControls : Behaviour
         }
         _braking = held;
         CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? -1f : rt.Viewer.TouchPressed ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// A ground car without wings (the playground's) has no camera rig to turn the throttle key into drive: the
+    /// key is its gas pedal, so the pedal works by key while the mouse turns the on-screen wheel.
+    /// </summary>
+    private void Gas(bool held)
+    {
+        if (held == _gas)
+        {
+            return;
+        }
+        _gas = held;
+        CrossInput.SetAxis(CrossInput.Axis.Vertical, held ? 1f : 0f);
     }
 
     /// <summary>Pauses the game and shows the pause screen, as the pause button does.</summary>

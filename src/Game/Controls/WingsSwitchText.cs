@@ -31,6 +31,11 @@ public sealed class WingsSwitchText : Behaviour
         var car = Alive(player) ? player!.GetComponent<FlyingCar>() : null;
         if (car is null)
         {
+            // A car without wings (the playground's ground car) has no use for the wings panel.
+            if (Alive(player) && Transform.Parent is { } panel)
+            {
+                panel.GameObject.SetActive(false);
+            }
             return;
         }
         var flying = car.flying;

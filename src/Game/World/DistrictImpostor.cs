@@ -8,10 +8,11 @@ namespace Wingwheel.Game.World;
 /// <summary>
 /// The far form of a district: one mesh made once per district template from the template's own
 /// objects. The ground (streets, pavements, lawns, ponds) is laid flat on a 2 m grid and merged into
-/// rectangles that never overlap, so nothing shimmers at a kilometre; every sizeable object becomes a box
-/// of its bounds, its sides and top in the average colours of its faces. Sub-mesh 0 is the ground, 1 the
-/// roofs and plain objects, 2 the facades of buildings with windows (drawn with
-/// <see cref="CityTiles.FarFacadeMaterial"/>, whose glow stands for their lit windows at night).
+/// rectangles that never overlap, so nothing shimmers at a kilometre; every building and tall object becomes a
+/// box of its bounds, its sides and top in the average colours of its faces. Sub-mesh 0 is the ground, the
+/// roofs and plain objects, 1 the facades of buildings with windows (drawn with
+/// <see cref="CityTiles.FarFacadeMaterial"/>, whose glow stands for their lit windows at night): two draws
+/// serve every far district of one template.
 /// </summary>
 public static class DistrictImpostor
 {
@@ -21,41 +22,68 @@ public static class DistrictImpostor
     /// <summary>Objects narrower than this (lamps, cars, bollards) are left out: from afar they are under a pixel.</summary>
     public const float MinWidth = 3f;
 
+    /// <summary>Objects without windows lower than this (trees, fountains) are left out.</summary>
+    public const float MinTallness = 12f;
+
+    /// <summary>Ground cells of one colour this close in height are one surface (a pavement and the paved block it rings).</summary>
+    private const float MergeStep = 0.03f;
+
     /// <summary>What is flatter than this is ground.</summary>
     private const float FlatHeight = 0.5f;
 
-    private static readonly ConditionalWeakTable<GameObject, Mesh> s_meshes = new();
+    private static readonly ConditionalWeakTable<GameObject, Plan> s_plans = new();
 
     /// <summary>The far mesh of a district template (or scene object), made on first use and shared after.</summary>
     public static Mesh For(GameObject district)
     {
-        lock (s_meshes)
+        lock (s_plans)
         {
-            if (!s_meshes.TryGetValue(district, out var mesh))
+            if (!s_plans.TryGetValue(district, out var plan))
             {
-                mesh = Build(district);
-                s_meshes.Add(district, mesh);
+                plan = new Plan(district);
+                s_plans.Add(district, plan);
             }
-            return mesh;
+            return plan.Mesh;
         }
     }
 
     /// <summary>The materials of the far mesh's sub-meshes, in order.</summary>
-    public static Material[] Materials => [CityTiles.GroundMaterial, CityTiles.BuildingMaterial, CityTiles.FarFacadeMaterial];
+    public static Material[] Materials => [CityTiles.GroundMaterial, CityTiles.FarFacadeMaterial];
 
-    /// <summary>Makes the far mesh of a district (not cached).</summary>
-    public static Mesh Build(GameObject district)
+    /// <summary>What a district's far mesh is made of: its ground rectangles and its boxes.</summary>
+    private sealed class Plan
     {
-        var flats = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
-        var b = new MeshBuilder();
-        b.SubMesh(2);
-        Collect(district.Transform, Matrix4x4.Identity, flats, b, isRoot: true);
-        b.SubMesh(0);
-        Ground(flats, b);
-        return b.Build("far:" + district.Name);
+        private readonly string _name;
+        private readonly List<(Vector3 Centre, Vector2 Size, Color Color)> _ground = [];
+        private readonly List<(Vector3 Min, Vector3 Max, Color Side, Color Top, int SideMesh)> _boxes = [];
+
+        public Plan(GameObject district)
+        {
+            _name = district.Name;
+            var flats = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
+            Collect(district.Transform, Matrix4x4.Identity, flats, _boxes, isRoot: true);
+            Ground(flats, _ground);
+            Mesh = Build();
+        }
+
+        public Mesh Mesh { get; }
+
+        private Mesh Build()
+        {
+            var b = new MeshBuilder();
+            foreach (var (centre, size, color) in _ground)
+            {
+                b.AddGround(centre, size, color);
+            }
+            foreach (var (min, max, side, top, sideMesh) in _boxes)
+            {
+                Box(b, min, max, side, top, sideMesh);
+            }
+            return b.Build("far:" + _name);
+        }
     }
 
-    private static void Collect(Transform t, Matrix4x4 toRoot, List<(Vector3, Vector3, Vector3, Color)> flats, MeshBuilder b, bool isRoot)
+    private static void Collect(Transform t, Matrix4x4 toRoot, List<(Vector3 A, Vector3 B, Vector3 C, Color Color)> flats, List<(Vector3 Min, Vector3 Max, Color Side, Color Top, int SideMesh)> boxes, bool isRoot)
     {
         var go = t.GameObject;
         if (!isRoot)
@@ -67,12 +95,12 @@ public static class DistrictImpostor
             toRoot = Local(t) * toRoot;
             if (go.GetComponent<MeshRenderer>() is { Detail: 0 } r && go.GetComponent<MeshFilter>()?.Mesh is { Vertices.Length: > 0 } mesh)
             {
-                Add(mesh, r.SharedMaterials, toRoot, flats, b);
+                Add(mesh, r.SharedMaterials, toRoot, flats, boxes);
             }
         }
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Collect(t.GetChild(i), toRoot, flats, b, isRoot: false);
+            Collect(t.GetChild(i), toRoot, flats, boxes, isRoot: false);
         }
     }
 
@@ -80,13 +108,13 @@ public static class DistrictImpostor
     private static bool IsBatchOf(GameObject go) =>
         go.Transform.Parent?.GameObject.GetComponent<StaticBatch>() is { Combined: { } c } && c == go;
 
-    private static void Add(Mesh mesh, Material[] materials, Matrix4x4 place, List<(Vector3, Vector3, Vector3, Color)> flats, MeshBuilder b)
+    private static void Add(Mesh mesh, Material[] materials, Matrix4x4 place, List<(Vector3 A, Vector3 B, Vector3 C, Color Color)> flats, List<(Vector3 Min, Vector3 Max, Color Side, Color Top, int SideMesh)> boxes)
     {
         var (min, max) = Bounds(mesh.Bounds, place);
         var size = max - min;
         if (size.Y < FlatHeight)
         {
-            ForTriangles(mesh, materials, place, (p0, p1, p2, n, c) =>
+            ForTriangles(mesh, materials, place, (p0, p1, p2, n, c, _) =>
             {
                 if (n.Y > 0.9f)
                 {
@@ -99,9 +127,20 @@ public static class DistrictImpostor
         {
             return;
         }
+        var windows = false;
+        foreach (var m in materials)
+        {
+            windows |= ReferenceEquals(m, CityTiles.WindowMaterial) || ReferenceEquals(m, CityTiles.LitWindowMaterial);
+        }
+        // Trees, fountains and the like: from afar the lawns and squares under them say as much.
+        if (!windows && size.Y < MinTallness)
+        {
+            return;
+        }
         var side = new Vector4();
+        var overlay = new Vector4();
         var top = new Vector4();
-        ForTriangles(mesh, materials, place, (p0, p1, p2, n, c) =>
+        ForTriangles(mesh, materials, place, (p0, p1, p2, n, c, subMesh) =>
         {
             var area = Vector3.Cross(p1 - p0, p2 - p0).Length() / 2f;
             var w = new Vector4(c.R, c.G, c.B, 1f) * area;
@@ -109,27 +148,29 @@ public static class DistrictImpostor
             {
                 top += w;
             }
-            else if (n.Y > -0.5f)
+            else if (n.Y > -0.5f && subMesh == 0)
             {
                 side += w;
             }
+            else if (n.Y > -0.5f)
+            {
+                overlay += w;
+            }
         });
-        var sideColor = Average(side);
+        // Windows lie over the walls: they take their share of the wall's colour, not add to it.
+        var sideColor = side.W > 0f
+            ? Color.Lerp(Average(side), Average(overlay), overlay.W > 0f ? MathF.Min(1f, overlay.W / side.W) : 0f)
+            : Average(overlay);
         var topColor = top.W > 0f ? Average(top) : sideColor;
-        var windows = false;
-        foreach (var m in materials)
-        {
-            windows |= ReferenceEquals(m, CityTiles.WindowMaterial) || ReferenceEquals(m, CityTiles.LitWindowMaterial);
-        }
-        Box(b, min, max, sideColor, topColor, windows ? 2 : 1);
+        boxes.Add((min, max, sideColor, topColor, windows ? 1 : 0));
     }
 
     private static Color Average(Vector4 sum) => sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W) : new Color(0.5f, 0.5f, 0.5f);
 
-    /// <summary>Four sides (in sub-mesh <paramref name="sideMesh"/>) and a top (sub-mesh 1); the bottom is never seen.</summary>
+    /// <summary>Four sides (in sub-mesh <paramref name="sideMesh"/>) and a top (sub-mesh 0, with the ground); the bottom is never seen.</summary>
     private static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color side, Color top, int sideMesh)
     {
-        var p = new Vector3[8];
+        Span<Vector3> p = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)
         {
             p[i] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
@@ -139,7 +180,7 @@ public static class DistrictImpostor
         b.AddQuad(p[4], p[5], p[7], p[6], Vector3.UnitZ, side);
         b.AddQuad(p[0], p[4], p[6], p[2], -Vector3.UnitX, side);
         b.AddQuad(p[1], p[5], p[7], p[3], Vector3.UnitX, side);
-        b.SubMesh(1);
+        b.SubMesh(0);
         b.AddQuad(p[2], p[3], p[7], p[6], Vector3.UnitY, top);
     }
 
@@ -147,7 +188,7 @@ public static class DistrictImpostor
     /// The ground seen from above: at the centre of every grid cell the highest upward face there gives the
     /// cell its colour and height; runs of equal cells are merged into rectangles.
     /// </summary>
-    private static void Ground(List<(Vector3 A, Vector3 B, Vector3 C, Color Color)> flats, MeshBuilder b)
+    private static void Ground(List<(Vector3 A, Vector3 B, Vector3 C, Color Color)> flats, List<(Vector3 Centre, Vector2 Size, Color Color)> ground)
     {
         if (flats.Count == 0)
         {
@@ -218,9 +259,9 @@ public static class DistrictImpostor
                 var y = MathF.Round(height[i, j] * 100f) / 100f;
                 var x = lo.X + i * Cell;
                 var z = lo.Y + j * Cell;
-                b.AddGround(new Vector3(x + w * Cell / 2f, y, z + d * Cell / 2f), new Vector2(w * Cell, d * Cell), color[i, j]);
+                ground.Add((new Vector3(x + w * Cell / 2f, y, z + d * Cell / 2f), new Vector2(w * Cell, d * Cell), color[i, j]));
 
-                bool Same(int a, int e) => !done[a, e] && set[a, e] && color[a, e] == color[i, j] && MathF.Abs(height[a, e] - height[i, j]) < 0.005f;
+                bool Same(int a, int e) => !done[a, e] && set[a, e] && Near(color[a, e], color[i, j]) && MathF.Abs(height[a, e] - height[i, j]) < MergeStep;
                 bool RowSame(int from, int count, int e)
                 {
                     for (var a = from; a < from + count; a++)
@@ -235,6 +276,9 @@ public static class DistrictImpostor
             }
         }
     }
+
+    /// <summary>Colours that differ by no more than a scene file's 8-bit rounding.</summary>
+    private static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
 
     /// <summary>The height of triangle a-b-c over point q (x, z), or null when q is not over it.</summary>
     private static float? HeightAt(Vector3 a, Vector3 b, Vector3 c, Vector2 q)
@@ -253,7 +297,7 @@ public static class DistrictImpostor
         return u >= e && v >= e && u + v <= 1f - e ? a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y) : null;
     }
 
-    private delegate void TriangleVisitor(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color);
+    private delegate void TriangleVisitor(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color, int subMesh);
 
     /// <summary>Every triangle of a mesh in district space, with its face normal and its colour (vertex colour times material colour).</summary>
     private static void ForTriangles(Mesh mesh, Material[] materials, Matrix4x4 place, TriangleVisitor visit)
@@ -276,7 +320,7 @@ public static class DistrictImpostor
                     continue;
                 }
                 var vc = colors.Length > idx[k] ? colors[idx[k]] : Color.White;
-                visit(a, b, c, n / len, (vc * tint).WithAlpha(1f));
+                visit(a, b, c, n / len, (vc * tint).WithAlpha(1f), s);
             }
         }
     }

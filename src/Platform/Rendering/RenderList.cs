@@ -132,8 +132,14 @@ public sealed class RenderList
             CulledRenderers++;
             return;
         }
-        VisibleRenderers++;
         var distance = Vector3.Distance(centre, view.Position);
+        // Details (lamps, street marks) are left out far off, where the view reaches from high up.
+        if (r.Detail > 0 && distance - radius > DetailDistance)
+        {
+            CulledRenderers++;
+            return;
+        }
+        VisibleRenderers++;
         for (var s = 0; s < mesh.SubMeshCount && !r.ShadowsOnly; s++)
         {
             if (mesh.GetIndices(s).Length == 0)
@@ -157,6 +163,9 @@ public sealed class RenderList
             Push(ref _shadows, ref _shadowCount, new RenderItem(MeshPrimitives.Box, 0, ShadowMaterial, proxy, distance, -1, new Vector4(1f, 1f, 0f, 0f), r));
         }
     }
+
+    /// <summary>Renderers that are details (<see cref="MeshRenderer.Detail"/> above 0) wholly beyond this are not drawn.</summary>
+    public const float DetailDistance = 300f;
 
     /// <summary>The colour shadows are drawn in (see-through, so overlapping ground shows through).</summary>
     public static Material ShadowMaterial { get; } = new("shadow") { Color = new Color(0.05f, 0.06f, 0.1f, 0.3f), Unlit = true, Blend = MaterialBlend.Transparent };

@@ -57,4 +57,14 @@ public sealed partial class LanguageFilesTests
     [InlineData("Spanish", "JUGAR MISIONES")]
     public void The_languages_differ_from_english_where_they_should(string language, string play) =>
         Assert.Equal(play, Read(language)["menu.play"]);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_paint_shop_s_texts_say_the_price_it_takes(string language)
+    {
+        var table = Read(language);
+        var price = "$" + Wingwheel.Game.Customisation.PaintPurchase.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(price, table["garage.shop"]);
+        Assert.Contains(price, table["garage.insufficent"]);
+    }
 }

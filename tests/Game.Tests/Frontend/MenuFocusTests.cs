@@ -106,4 +106,16 @@ public sealed class MenuFocusTests : IDisposable
         Assert.DoesNotContain("Controls", Screens(s));
         Assert.Contains("Options", Screens(s));
     }
+
+    [Fact]
+    public void A_finished_tutorial_gets_its_tick_and_best_time_on_the_level_list()
+    {
+        using var s = Start("--pref", "citybest0=12.5");
+        Tap(s, Key.Enter);
+        Tap(s, Key.Enter);
+        Assert.Equal("CityLevels", Screen(s));
+        var tutorial = s.Runtime.Ui.Focus.Candidates.First(static c => c.Name == "Tutorial");
+        Assert.True(tutorial.Transform.Find("Tick")!.GameObject.ActiveSelf);
+        Assert.True(tutorial.Transform.Find("Best")!.GameObject.ActiveSelf);
+    }
 }

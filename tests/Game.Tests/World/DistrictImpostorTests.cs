@@ -48,7 +48,7 @@ public sealed class DistrictImpostorTests : IDisposable
             // The district's corner lies in the street junction.
             var h = city.PartSize / 2f;
             Assert.Equal(Palette.Asphalt, ColourAt(mesh, rects, new Vector2(-h + 1f, -h + 1f)));
-            Assert.Equal(8 * Buildings(p.part.Transform), mesh.GetIndices(2).Length / 3);
+            Assert.Equal(8 * Buildings(p.part.Transform), mesh.GetIndices(1).Length / 3);
         }
     }
 
@@ -76,6 +76,11 @@ public sealed class DistrictImpostorTests : IDisposable
         {
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
+            // Roofs and other sides share the sub-mesh: the ground is what lies at street level.
+            if (v[idx[k]].Y > 0.5f || v[idx[k + 1]].Y > 0.5f || v[idx[k + 2]].Y > 0.5f)
+            {
+                continue;
+            }
             for (var q = 0; q < 6; q++)
             {
                 var p = v[idx[k + q]];

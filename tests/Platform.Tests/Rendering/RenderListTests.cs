@@ -90,6 +90,20 @@ public sealed class RenderListTests
         Assert.Equal(["Far", "Near"], Drawn().Order());
     }
 
+    [Fact]
+    public void Details_are_left_out_beyond_the_detail_distance_and_plain_meshes_are_not()
+    {
+        Renderer("Lamp", new Vector3(0f, 0f, RenderList.DetailDistance - 20f)).Detail = 1;
+        Renderer("FarLamp", new Vector3(0f, 0f, RenderList.DetailDistance + 20f)).Detail = 1;
+        // A street mark mesh as wide as a tile, centred beyond the distance but reaching inside it.
+        var marks = Renderer("Marks", new Vector3(0f, 0f, RenderList.DetailDistance + 20f), mesh: MeshPrimitives.Plane);
+        marks.Detail = 1;
+        marks.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+        Renderer("FarHouse", new Vector3(0f, 0f, RenderList.DetailDistance + 20f));
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["FarHouse", "Lamp", "Marks"], Drawn().Order());
+    }
+
     [Theory]
     [InlineData(2f, 280f + 1120f * 2f / 150f)]
     [InlineData(75f, 840f)]
