@@ -29,14 +29,16 @@ internal static class HeadlessMultiple
             {
                 Measure(options);
             }
-            var multiples = new List<double>();
+            var wall = new List<double>();
+            var cpu = new List<double>();
             for (var i = 0; i < repeats; i++)
             {
-                multiples.Add(Measure(options));
+                var (w, c) = Measure(options);
+                wall.Add(w);
+                cpu.Add(c);
             }
-            multiples.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: median {multiples[multiples.Count / 2]:F0}x real time (runs: {string.Join(", ", multiples.Select(m => m.ToString("F0", CultureInfo.InvariantCulture)))})"));
+                $"{name}: median {Median(wall):F0}x real time by the clock, {Median(cpu):F0}x by the process's CPU time (runs: {Join(wall)} / {Join(cpu)})"));
         }
         return 0;
     }
@@ -49,12 +51,28 @@ internal static class HeadlessMultiple
         ScriptPath = Path.Combine(AppContext.BaseDirectory, script),
     };
 
-    private static double Measure(PlayOptions options)
+    /// <summary>
+    /// Game seconds per second of the clock, and per second of CPU time of the whole process (the compiler's
+    /// threads too): the second stays fair on a machine busy with other work.
+    /// </summary>
+    private static (double Wall, double Cpu) Measure(PlayOptions options)
     {
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         session.RunToEnd();
-        return session.Runtime.Clock.UnscaledTime / watch.Elapsed.TotalSeconds;
+        var game = session.Runtime.Clock.UnscaledTime;
+        process.Refresh();
+        return (game / watch.Elapsed.TotalSeconds, game / (process.TotalProcessorTime - cpu).TotalSeconds);
     }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string Join(List<double> values) => string.Join(", ", values.Select(static v => v.ToString("F0", CultureInfo.InvariantCulture)));
 }

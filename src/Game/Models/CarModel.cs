@@ -203,11 +203,11 @@ public static class CarModel
         var b = new MeshBuilder();
         var white = Color.White;
         var dash = new Color(0.16f, 0.16f, 0.18f);
-        // Bonnet seen over the dashboard, pillars and roof edge framing the view.
+        // Bonnet seen over the dashboard and pillars at the sides; no roof edge across the top, which a climb
+        // with the nose down (the look well above the car's own forward) brought over the middle of the view.
         b.AddTaperedBox(new Vector3(0f, 0.72f, 1.35f), new Vector3(1.8f, 0.12f, 1.3f), new Vector2(1.7f, 1.1f), white, topShiftZ: -0.05f);
         b.AddBox(new Vector3(-0.82f, 1.1f, 0.55f), new Vector3(0.07f, 0.7f, 0.08f), white, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.55f));
         b.AddBox(new Vector3(0.82f, 1.1f, 0.55f), new Vector3(0.07f, 0.7f, 0.08f), white, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.55f));
-        b.AddBox(new Vector3(0f, 1.44f, 0.3f), new Vector3(1.7f, 0.05f, 0.22f), white);
         // Door panels and the floor, so the ground shows only through the glass.
         b.AddBox(new Vector3(-0.9f, 0.55f, -0.1f), new Vector3(0.08f, 0.45f, 2.0f), white);
         b.AddBox(new Vector3(0.9f, 0.55f, -0.1f), new Vector3(0.08f, 0.45f, 2.0f), white);
