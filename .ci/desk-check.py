@@ -52,7 +52,7 @@ if captured:
     check(left >= 30.0, f"400 px to the left turns it back left (by {left:.1f} degrees)")
     speeds = [o["player"]["speed"] for o in flight if a["unscaled"] - 3 <= o["unscaled"] <= a["unscaled"]]
     check(bool(speeds) and max(speeds) > 20.0, f"the car speeds up while Space is held (to {max(speeds or [0]):.0f} km/h)")
-views = [o["view"] for o in flight]
+views = [o["view"] and o["view"]["mode"] for o in flight]
 check("chase" in views and "cockpit" in views and views.index("cockpit") > views.index("chase"), "C switches to the cockpit view")
 wings = [o["player"]["flying"] for o in flight if o["player"]]
 check(False in wings, "G folds the wings")

@@ -6,15 +6,18 @@ namespace Wingwheel.Bench;
 
 /// <summary>
 /// How many times faster than real time the game runs headless: a flight over the free-flight city and the
-/// first city level flown from the menu, each run a few times after one warm-up, no trace. Run pinned to one
-/// core (<c>taskset -c 2 dotnet run -c Release --project bench/Wingwheel.Bench -- headless</c>) for the figure
-/// the goal is set on.
+/// first city level flown from the menu, each run a few times after warm-up runs, no trace. Run pinned to one
+/// core (<c>taskset -c 2 dotnet run -c Release --project bench/Wingwheel.Bench -- headless [runs] [warm-ups]</c>)
+/// for the figure the goal is set on.
 /// </summary>
 internal static class HeadlessMultiple
 {
     public static int Run(IReadOnlyList<string> args)
     {
         var repeats = args.Count > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
+        // The game's code is compiled quickly at first and again, optimised, once it has run a while (sooner
+        // with a core to spare for the compiler): warm-up runs leave the runs measured on the optimised code.
+        var warmups = args.Count > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var cases = new (string Name, PlayOptions Options)[]
         {
             ("free flight", Options("free-flight", "free-flight.script", 60f)),
@@ -22,15 +25,20 @@ internal static class HeadlessMultiple
         };
         foreach (var (name, options) in cases)
         {
-            Measure(options);
-            var multiples = new List<double>();
+            for (var i = 0; i < warmups; i++)
+            {
+                Measure(options);
+            }
+            var wall = new List<double>();
+            var cpu = new List<double>();
             for (var i = 0; i < repeats; i++)
             {
-                multiples.Add(Measure(options));
+                var (w, c) = Measure(options);
+                wall.Add(w);
+                cpu.Add(c);
             }
-            multiples.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: median {multiples[multiples.Count / 2]:F0}x real time (runs: {string.Join(", ", multiples.Select(m => m.ToString("F0", CultureInfo.InvariantCulture)))})"));
+                $"{name}: median {Median(wall):F0}x real time by the clock, {Median(cpu):F0}x by the process's CPU time (runs: {Join(wall)} / {Join(cpu)})"));
         }
         return 0;
     }
@@ -43,12 +51,28 @@ internal static class HeadlessMultiple
         ScriptPath = Path.Combine(AppContext.BaseDirectory, script),
     };
 
-    private static double Measure(PlayOptions options)
+    /// <summary>
+    /// Game seconds per second of the clock, and per second of CPU time of the whole process (the compiler's
+    /// threads too): the second stays fair on a machine busy with other work.
+    /// </summary>
+    private static (double Wall, double Cpu) Measure(PlayOptions options)
     {
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         session.RunToEnd();
-        return session.Runtime.Clock.UnscaledTime / watch.Elapsed.TotalSeconds;
+        var game = session.Runtime.Clock.UnscaledTime;
+        process.Refresh();
+        return (game / watch.Elapsed.TotalSeconds, game / (process.TotalProcessorTime - cpu).TotalSeconds);
     }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string Join(List<double> values) => string.Join(", ", values.Select(static v => v.ToString("F0", CultureInfo.InvariantCulture)));
 }

@@ -143,6 +143,7 @@ public sealed partial class GameSession
             {
                 Directory.CreateDirectory(folder);
                 path = Path.Combine(folder, PartName);
+                RecordingFolder.KeepCrashed(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -299,15 +300,9 @@ public sealed partial class GameSession
                 return;
             }
             var scene = Runtime.Scenes.Count > StartScene ? Runtime.Scenes[StartScene].Name : "game";
-            var name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{scene}.replay";
-            KeptRecording = Path.Combine(folder, name);
+            KeptRecording = Path.Combine(folder, RecordingFolder.NameFor(DateTime.UtcNow, scene));
             File.Move(path, KeptRecording, overwrite: true);
-            var kept = new DirectoryInfo(folder).GetFiles("*.replay");
-            Array.Sort(kept, static (a, b) => string.CompareOrdinal(b.Name, a.Name));
-            for (var i = KeptRecordings; i < kept.Length; i++)
-            {
-                kept[i].Delete();
-            }
+            RecordingFolder.Prune(folder, KeptRecordings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -40,7 +40,7 @@ public sealed partial class GameSession : IDisposable
             EchoLog = false,
         });
         Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment(options.LocaleVariables);
-        if (options.LinksLog)
+        if (options.LinksLog ?? options.Headless)
         {
             Application.LinkOpener = LoggingLinkOpener.Instance;
         }

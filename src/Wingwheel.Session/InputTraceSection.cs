@@ -9,7 +9,8 @@ namespace Wingwheel.Session;
 
 /// <summary>
 /// The devices' state ("input": mouse captured, resets done, the touchpad held, the head's look as yaw and pitch
-/// in degrees) and the camera rig's view ("view": chase or cockpit).
+/// in degrees) and the camera rig's view ("view": the mode, chase or cockpit, and the camera's position and
+/// forward direction, so that what the player saw can be checked from a trace).
 /// </summary>
 public sealed class InputTraceSection : ITraceSection
 {
@@ -34,7 +35,11 @@ public sealed class InputTraceSection : ITraceSection
         }
         else
         {
-            w.WriteString("view", cam.mode == CameraMode.fperson ? "cockpit" : "chase");
+            w.WriteStartObject("view");
+            w.WriteString("mode", cam.mode == CameraMode.fperson ? "cockpit" : "chase");
+            TraceWriter.WriteVector(w, "pos", cam.Transform.Position);
+            TraceWriter.WriteVector(w, "fwd", cam.Transform.Forward);
+            w.WriteEndObject();
         }
     }
 

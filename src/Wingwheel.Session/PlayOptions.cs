@@ -47,8 +47,11 @@ public sealed class PlayOptions
     /// <summary>Where the locale variables are read when no language is given (the process environment).</summary>
     public Func<string, string?> LocaleVariables { get; set; } = Environment.GetEnvironmentVariable;
 
-    /// <summary>Links are only written to the log, never opened (<c>--links log</c>).</summary>
-    public bool LinksLog { get; set; }
+    /// <summary>
+    /// Links are only written to the log, never opened (<c>--links log</c>); without the option, so in a
+    /// headless run, which has no one at the screen to see a browser open.
+    /// </summary>
+    public bool? LinksLog { get; set; }
 
     /// <summary>Preferences written before the first scene loads (<c>--pref KEY=VALUE</c>), in the order given.</summary>
     public List<KeyValuePair<string, PrefValue>> Prefs { get; } = [];

@@ -7,6 +7,7 @@ namespace Wingwheel.Game.Cameras;
 /// <summary>Turns with the main camera and, when asked, rises with the target's height up to a limit.</summary>
 public sealed class CopyForward : Behaviour
 {
+    [ContentRequired(When = nameof(newf))]
     public Transform? target;
     public bool newf;
     public float scale = 0.3f;
@@ -18,6 +19,10 @@ public sealed class CopyForward : Behaviour
 
     protected override void Start()
     {
+        if (newf && target is null)
+        {
+            throw new InvalidOperationException($"CopyForward on '{Name}': target must be set when newf is.");
+        }
         pos = Transform.LocalPosition;
         maxy = pos.Y + maxy;
     }

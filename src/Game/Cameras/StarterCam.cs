@@ -40,6 +40,11 @@ public sealed class StarterCam : Behaviour
         {
             return;
         }
+        if (cam.poses is null)
+        {
+            // Nothing to choose from is a scene set up wrong, not a camera that should quietly stop.
+            throw new InvalidOperationException($"StarterCam on '{cam.Name}': poses must be set to choose the pose '{name}'.");
+        }
         cam.target = Pose(cam.poses, name) ?? Pose(cam.poses, "Default");
     }
 

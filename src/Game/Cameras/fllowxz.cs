@@ -6,7 +6,16 @@ namespace Wingwheel.Game.Cameras;
 /// <summary>Follows a transform across the ground, keeping its own height.</summary>
 public sealed class fllowxz : Behaviour
 {
+    [ContentRequired]
     public Transform? follow;
+
+    protected override void Start()
+    {
+        if (follow is null)
+        {
+            throw new InvalidOperationException($"fllowxz on '{Name}': follow must be set.");
+        }
+    }
 
     protected override void Update()
     {

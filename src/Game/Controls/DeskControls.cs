@@ -25,6 +25,7 @@ public sealed class DeskControls : Behaviour
     private readonly PlayerRescue _rescue = new();
     private readonly List<LookSteer> _steers = [];
     private HelpOverlay? _help;
+    private StuckHint? _stuck;
     private bool _braking;
     private bool _gas;
     private bool _wasSteering;
@@ -47,7 +48,11 @@ public sealed class DeskControls : Behaviour
         return desk;
     }
 
-    protected override void Awake() => _help = HelpOverlay.Build();
+    protected override void Awake()
+    {
+        _help = HelpOverlay.Build();
+        _stuck = StuckHint.Build();
+    }
 
     // The look preferences may have changed on an options screen; each scene starts with the stored ones.
     protected override void OnLevelWasLoaded(int level)
@@ -101,6 +106,7 @@ public sealed class DeskControls : Behaviour
             _centre = false;
         }
         _rescue.Watch(Alive(player) ? player : null, Clock.Time);
+        _stuck?.Watch(steering && Alive(player) ? player!.Transform.Position : null, CrossInput.vertical > 0.5f, Clock.Time);
         Brake(rt, steering && Alive(player) && player!.GetComponent<FlyingCar>() is { flying: false } && ControlScheme.Held(ControlAction.Brake));
         Gas(steering && Alive(player) && player!.GetComponent<FlyingCar>() is null && player.GetComponent<SimpleLand>() is not null
             && ControlScheme.Held(ControlAction.Throttle));
@@ -147,6 +153,7 @@ public sealed class DeskControls : Behaviour
         if (ControlScheme.Pressed(ControlAction.Reset))
         {
             var yaw = _rescue.Reset(player, Clock.Time);
+            _stuck?.Restart();
             // The view turns with the car, so it does not steer straight back into the wall, and the steering
             // help starts afresh.
             CentreLook(rt, yaw);

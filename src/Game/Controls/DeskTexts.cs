@@ -27,6 +27,7 @@ public static class DeskTexts
         ["fixed.Throttle"] = "left button",
         ["row.Brake"] = "Brake / reverse",
         ["does.Brake"] = "while driving: brakes, then backs up",
+        ["hint.stuck"] = "Press {Reset} to reset",
         ["row.Wings"] = "Wings out / in",
         ["does.Wings"] = "fly on the wings, or fold them to drive",
         ["row.Forward"] = "Forward mode",

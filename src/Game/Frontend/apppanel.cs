@@ -42,13 +42,13 @@ public sealed class apppanel : Behaviour
     }
 
     /// <summary>
-    /// The panel is the list's parent; when the list sits straight on a canvas or at the top of the scene
-    /// there is no panel of its own, and only the list goes, never the canvas or anything beside it.
+    /// The panel is the list's parent, wherever it sits (a panel at the top of the scene goes too); when the
+    /// list sits straight on a canvas or has no parent, only the list goes, never the canvas or anything beside it.
     /// </summary>
     private void RemovePanel()
     {
         var parent = Transform.Parent;
-        var ownPanel = parent is not null && parent.Parent is not null && parent.GameObject.GetComponent<Canvas>() is null;
+        var ownPanel = parent is not null && parent.GameObject.GetComponent<Canvas>() is null;
         Destroy(ownPanel ? parent!.GameObject : GameObject);
     }
 }

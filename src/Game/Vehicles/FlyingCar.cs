@@ -140,6 +140,48 @@ public sealed class FlyingCar : SimpleLand
 
     private readonly List<Collider> _bodyColliders = [];
 
+    // A rescue in the air holds the car level: hovering until the throttle is pressed, then for a moment more.
+    private float _steadyFor;
+    private bool _hover;
+
+    /// <summary>Holds the car level in the air: it hovers while the throttle is released, then flies on, still held level for <paramref name="seconds"/>.</summary>
+    public void Steady(float seconds)
+    {
+        _steadyFor = seconds;
+        _hover = CrossInput.vertical <= 0f;
+    }
+
+    /// <summary>The car is being held level after a rescue.</summary>
+    public bool Steadied => _hover || _steadyFor > 0f;
+
+    private void HoldLevel(Rigidbody rb, Transform tr, float dt)
+    {
+        if (_hover && CrossInput.vertical > 0f)
+        {
+            _hover = false;
+        }
+        if (!_hover)
+        {
+            _steadyFor -= dt;
+        }
+        if (!flying || Grounded || !Steadied)
+        {
+            _hover = false;
+            _steadyFor = 0f;
+            return;
+        }
+        // Pitch and roll back to level, fast; the yaw stays with the steering.
+        var up = tr.Up;
+        var tilt = Vector3.Cross(up, Vector3.UnitY);
+        var w = rb.AngularVelocity;
+        rb.AngularVelocity = new Vector3(0f, w.Y, 0f) + tilt * 8f;
+        if (_hover)
+        {
+            // Gravity met and the drift taken out: it hangs where it was put.
+            rb.AddForce(-Physics.Gravity - rb.Velocity * 3f, ForceMode.Acceleration);
+        }
+    }
+
     private void ApplyBodyFriction()
     {
         _bodyColliders.Clear();
@@ -279,6 +321,7 @@ public sealed class FlyingCar : SimpleLand
         var wy = rb.AngularVelocity.Y;
         rb.AddTorque(new Vector3(0f, 3f * (3f * c - wy), 0f), ForceMode.Acceleration);
 
+        HoldLevel(rb, tr, Clock.FixedDeltaTime);
         var v = CrossInput.vertical;
         if (flying && !wheels[0].collider.IsGrounded)
         {
@@ -298,7 +341,8 @@ public sealed class FlyingCar : SimpleLand
 
         // Each wheel pushes outward along its axle; the tilt set in the last frame steers the push.
         var upright = GameMath.Sign(tr.Up.Y + 0.5f);
-        var scale = rb.Mass * 6f * throttle * upright;
+        // A hovering car is held by the rescue, not by its thrust.
+        var scale = _hover ? 0f : rb.Mass * 6f * throttle * upright;
         for (var i = 0; i < wheels.Length; i++)
         {
             var visual = wheels[i].transform;

@@ -94,6 +94,27 @@ public static class ContentLimits
         }
     }
 
+    /// <summary>References a component declares it cannot do without (<see cref="ContentRequiredAttribute"/>).</summary>
+    internal static void CheckRequired(ComponentSpec c)
+    {
+        foreach (var member in ObjectCloner.MembersOf(c.Type))
+        {
+            if (member.GetCustomAttribute<ContentRequiredAttribute>() is not { } required)
+            {
+                continue;
+            }
+            if (required.When is string when && c.Entry.Get(when) is not { Kind: SceneJsonKind.Bool, Bool: true })
+            {
+                continue;
+            }
+            if (c.Entry.Get(member.Name) is null or { Kind: SceneJsonKind.Null })
+            {
+                var condition = required.When is null ? "" : $" when '{required.When}' is true";
+                throw c.Entry.Error($"{c.Type.Name} on '{c.Owner.Path}' needs '{member.Name}' set{condition}");
+            }
+        }
+    }
+
     private static string D(double v) => v.ToString("G7", CultureInfo.InvariantCulture);
 
     private static string F(float v) => v.ToString("G7", CultureInfo.InvariantCulture);

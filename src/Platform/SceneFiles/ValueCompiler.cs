@@ -62,6 +62,7 @@ internal sealed partial class ValueCompiler(SceneFileLoader loader, IReadOnlyLis
             ContentLimits.CheckDeclared(member, p.Value, value, where);
             c.Assignments.Add((member, p.Line, value));
         }
+        ContentLimits.CheckRequired(c);
     }
 
     private Func<BuildContext, object?> CompileValue(SceneJsonValue v, Type type, ObjectSpec fileRoot, Where where)

@@ -44,7 +44,7 @@ public static class PlayCommandLine
         CliOption.Whole("--width", "W", 64, 16384, "window width in pixels", (o, v) => o.Window.Width = v, "1280, or the size chosen in Options"),
         CliOption.Whole("--height", "H", 64, 16384, "window height in pixels", (o, v) => o.Window.Height = v, "720, or the size chosen in Options"),
         CliOption.Text("--lang", "NAME", "show the game in this language (English, Turkish, German, Spanish, Russian...) instead of the system's", (o, v) => o.Language = Language(v)),
-        CliOption.Text("--links", "open|log", "open store links with the desktop's handler, or only write them to the log (default open)", (o, v) => o.LinksLog = LinksLog(v)),
+        CliOption.Text("--links", "open|log", "open store links with the desktop's handler, or only write them to the log (default open in the window, log headless)", (o, v) => o.LinksLog = LinksLog(v)),
         CliOption.Flag("--fullscreen", "open the window full screen", o => o.Window.Fullscreen = true),
         CliOption.Text("--screenshot", "FILE", "write a PNG of the window at --at, else at the end of a timed run, else at 3 s", (o, v) => o.Window.Screenshot = v),
         CliOption.Number("--at", "S", 0f, PlayScript.MaxTime, "real seconds after start at which --screenshot is taken", (o, v) => o.Window.At = v),

@@ -185,9 +185,15 @@ public sealed class FrontEndComponentTests : IDisposable
         var root = new GameObject("Panel");
         root.Transform.SetParent(canvas.Transform, false);
         Panel(root.Transform);
+        // A panel at the top of the scene is a panel all the same: it goes whole.
+        var topPanel = new GameObject("TopPanel");
+        var beside = new GameObject("Beside");
+        beside.Transform.SetParent(topPanel.Transform, false);
+        Panel(topPanel.Transform);
         _rt.Frame(0.02f);
         Assert.True(root.IsDestroyed);
         Assert.False(canvas.IsDestroyed);
+        Assert.True(topPanel.IsDestroyed);
     }
 
     [Fact]

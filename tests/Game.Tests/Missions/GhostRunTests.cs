@@ -6,11 +6,75 @@ namespace Wingwheel.Game.Tests.Missions;
 
 /// <summary>A level's best run is kept and flown by a ghost on later attempts, without touching the game.</summary>
 [Trait("Guarantee", "Scenario")]
-public sealed class GhostRunTests : IDisposable
+public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture<GhostRunTests.Flights>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-ghost").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
+
+    /// <summary>
+    /// The flights every test here starts from, flown once for the class: level 1 from an empty store (which
+    /// keeps its run as the best), and the attempt after it, with the ghost.
+    /// </summary>
+    public sealed class Flights : IDisposable
+    {
+        private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-ghost-flights").FullName;
+        private readonly Lazy<List<JsonElement>> _first;
+        private readonly Lazy<List<JsonElement>> _second;
+
+        public Flights()
+        {
+            _first = new(() => Fly(Path.Combine(_dir, "first")));
+            _second = new(() =>
+            {
+                CopyStore(FirstStore, Path.Combine(_dir, "second"));
+                return Fly(Path.Combine(_dir, "second"));
+            });
+        }
+
+        /// <summary>The first attempt's trace.</summary>
+        public List<JsonElement> First => _first.Value;
+
+        /// <summary>The second attempt's trace, flown against the first one's store.</summary>
+        public List<JsonElement> Second => _second.Value;
+
+        /// <summary>The store as the first attempt left it: one kept run.</summary>
+        public string FirstStore
+        {
+            get
+            {
+                _ = First;
+                return Path.Combine(_dir, "first");
+            }
+        }
+
+        public void Dispose() => Directory.Delete(_dir, true);
+
+        private static List<JsonElement> Fly(string store)
+        {
+            string[] args = ["--headless", "--script", Level1Script(), "--prefs", store];
+            using var session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes(), keepTrace: true);
+            session.Start();
+            session.RunToEnd();
+            return [.. session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement)];
+        }
+    }
+
+    private static void CopyStore(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
+    /// <summary>This test's store starts as the first attempt left it.</summary>
+    private void AfterFirstAttempt() => CopyStore(flights.FirstStore, Path.Combine(_dir, "store"));
 
     private static string Level1Script()
     {
@@ -36,12 +100,12 @@ public sealed class GhostRunTests : IDisposable
     [Fact]
     public void The_second_attempt_flies_a_ghost_along_the_first_run_and_the_game_does_the_same()
     {
-        var first = Run();
+        var first = flights.First;
         Assert.True(first[^1].GetProperty("level").GetProperty("complete").GetBoolean());
         Assert.DoesNotContain(first, static o => o.TryGetProperty("ghost", out _));
-        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "store", "ghosts"), "*.ghost"));
+        Assert.Single(Directory.GetFiles(Path.Combine(flights.FirstStore, "ghosts"), "*.ghost"));
 
-        var second = Run();
+        var second = flights.Second;
         var withGhost = second.Where(static o => o.TryGetProperty("ghost", out _)).ToList();
         Assert.NotEmpty(withGhost);
         // The same inputs fly the same run: the ghost keeps to the car, and the car does what it did without one.
@@ -65,11 +129,11 @@ public sealed class GhostRunTests : IDisposable
     {
         static string? TimeText(List<JsonElement> trace) => trace[^1].GetProperty("texts").EnumerateArray()
             .Select(static t => t.GetString()!).FirstOrDefault(static t => t.StartsWith("New best time!", StringComparison.Ordinal) || t.StartsWith("Time ", StringComparison.Ordinal));
-        var first = TimeText(Run());
+        var first = TimeText(flights.First);
         Assert.StartsWith("New best time! ", first);
         var run = first!["New best time! ".Length..];
         // The same inputs take the same time, which does not beat it.
-        Assert.Equal($"Time {run}  ·  best {run}", TimeText(Run()));
+        Assert.Equal($"Time {run}  ·  best {run}", TimeText(flights.Second));
     }
 
     [Theory]
@@ -85,7 +149,7 @@ public sealed class GhostRunTests : IDisposable
         {
             return;
         }
-        Run();
+        AfterFirstAttempt();
         var folder = Path.Combine(_dir, "store", "ghosts");
         var kept = Directory.GetFiles(folder, "*.ghost").Single();
         File.Delete(kept);
@@ -133,7 +197,7 @@ public sealed class GhostRunTests : IDisposable
     [Fact]
     public void A_replay_flies_the_ghost_its_session_flew()
     {
-        Run();
+        AfterFirstAttempt();
         var recorded = Run("--record", Path.Combine(_dir, "second.replay"));
         using var session = new GameSession(PlayOptions.Parse(["--headless", "--replay", Path.Combine(_dir, "second.replay")]), GameContent.Scenes(), keepTrace: true);
         session.Start();

@@ -147,8 +147,21 @@ public sealed class ReplayTests : IDisposable
         Directory.CreateDirectory(folder);
         for (var i = 0; i < GameSession.KeptRecordings + 2; i++)
         {
-            File.WriteAllText(Path.Combine(folder, $"20200101-00000{i}-city.replay"), "old");
+            var old = Path.Combine(folder, $"20200101-00000{i}-city.replay");
+            File.WriteAllText(old, "old");
+            File.SetLastWriteTimeUtc(old, new DateTime(2020, 1, 1, 0, 0, i, DateTimeKind.Utc));
         }
+        // Named far in the future but written long ago: its name does not keep it.
+        var future = Path.Combine(folder, "20300101-000000-city.replay");
+        File.WriteAllText(future, "old");
+        File.SetLastWriteTimeUtc(future, new DateTime(2019, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        // Not a name the game gives: never the game's to remove.
+        var foreign = Path.Combine(folder, "zz-notes.replay");
+        File.WriteAllText(foreign, "mine");
+        File.SetLastWriteTimeUtc(foreign, new DateTime(2018, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        // A session that was killed left its recording: it is kept as a crashed session, not overwritten.
+        File.WriteAllText(Path.Combine(folder, "current.replay.part"), "{\"wingwheel-replay\":1}\n");
+        File.SetLastWriteTimeUtc(Path.Combine(folder, "current.replay.part"), new DateTime(2024, 5, 6, 7, 8, 9, DateTimeKind.Utc));
         string? kept;
         using (var session = new GameSession(PlayOptions.Parse(["--headless", "--scene", "city", "--level", "1", "--seconds", "1", "--prefs", P("store")]), GameContent.Scenes())
         { AutoRecordFolder = folder })
@@ -158,9 +171,12 @@ public sealed class ReplayTests : IDisposable
             kept = session.KeptRecording;
         }
         Assert.NotNull(kept);
-        var files = Directory.GetFiles(folder, "*.replay");
+        var files = Directory.GetFiles(folder, "*.replay").Where(static f => !f.EndsWith("zz-notes.replay", StringComparison.Ordinal)).ToArray();
         Assert.Equal(GameSession.KeptRecordings, files.Length);
         Assert.Contains(kept, files);
+        Assert.Contains(Path.Combine(folder, "20240506-070809-crashed.replay"), files);
+        Assert.DoesNotContain(future, files);
+        Assert.True(File.Exists(foreign));
         Assert.DoesNotContain(Directory.GetFiles(folder), static f => f.EndsWith(".part", StringComparison.Ordinal));
         // A menu visit plays no level: nothing is kept.
         using (var menu = new GameSession(PlayOptions.Parse(["--headless", "--seconds", "0.5", "--prefs", P("store")]), GameContent.Scenes())
@@ -170,6 +186,6 @@ public sealed class ReplayTests : IDisposable
             menu.RunToEnd();
             Assert.Null(menu.KeptRecording);
         }
-        Assert.Equal(GameSession.KeptRecordings, Directory.GetFiles(folder).Length);
+        Assert.Equal(GameSession.KeptRecordings + 1, Directory.GetFiles(folder).Length);
     }
 }

@@ -23,6 +23,17 @@ public sealed class SessionTests : IDisposable
         return [.. session.TraceLines.Select(static l => JsonDocument.Parse(l).RootElement.Clone())];
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless" }, true)]
+    [InlineData(new[] { "--headless", "--links", "open" }, false)]
+    [InlineData(new[] { "--links", "log" }, true)]
+    [InlineData(new string[0], false)]
+    public void A_headless_run_logs_links_instead_of_opening_them_unless_asked(string[] args, bool logged)
+    {
+        using var session = new GameSession(PlayOptions.Parse(args), GameContent.Scenes());
+        Assert.Equal(logged, Wingwheel.Platform.Engine.Application.LinkOpener is Wingwheel.Platform.Engine.LoggingLinkOpener);
+    }
+
     [Fact]
     public void Pause_holds_the_game_clock_between_two_calls()
     {

@@ -48,6 +48,8 @@ internal sealed class CityDriving : IDisposable
 
     public HeadlessHost Host => _host.Host;
 
+    public Wingwheel.Session.GameSession Session => _host.Session;
+
     public void Dispose()
     {
         _host.Dispose();
