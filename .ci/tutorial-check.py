@@ -72,8 +72,7 @@ check(all("FORWARD" not in o["texts"] for o in tut if o.get("player") and not o[
       "and not while it is off")
 off_after = [o for o in tut if first_seen[3] and o["unscaled"] > first_seen[3] and o.get("player")]
 check(len(off_after) > 0 and not off_after[0]["player"]["forward"], "forward mode was switched off again (F twice)")
-views = [o["view"] for o in tut if isinstance(o.get("view"), str)]
-views = [v if isinstance(v, str) else v.get("mode") for v in views]
+views = [o["view"] if isinstance(o["view"], str) else o["view"].get("mode") for o in tut if o.get("view")]
 check("cockpit" in views and views[-1] == "chase", "the cockpit view was taken and left again (C twice)")
 if done0:
     after = [o for o in tut if o["unscaled"] >= done0[0]["unscaled"] + 0.3]
@@ -108,12 +107,16 @@ if l2:
         view = first.get("view")
         check(view == "chase" or (isinstance(view, dict) and view.get("mode", "chase") == "chase"),
               "level 2 starts in the chase view")
-        if isinstance(view, dict) and "pos" in view:
-            car = first["player"]["pos"]
-            h = math.radians(first["player"]["rot"][1])
-            fwd = (math.sin(h), math.cos(h))
-            back = (car[0] - view["pos"][0]) * fwd[0] + (car[2] - view["pos"][2]) * fwd[1]
-            check(back > 0, f"the camera starts behind the car ({back:.1f} m behind)")
+    # Where the camera is once play starts (after the task panel): behind the car, looking along its heading.
+    play = next((o for o in l2 if o.get("player") and not o["paused"]), None)
+    if play and isinstance(play.get("view"), dict) and "pos" in play["view"]:
+        view = play["view"]
+        car = play["player"]["pos"]
+        h = math.radians(play["player"]["rot"][1])
+        ahead = (math.sin(h), math.cos(h))
+        back = (car[0] - view["pos"][0]) * ahead[0] + (car[2] - view["pos"][2]) * ahead[1]
+        along = view["fwd"][0] * ahead[0] + view["fwd"][2] * ahead[1]
+        check(back > 0 and along > 0.7, f"the camera starts behind the car ({back:.1f} m behind, looking {math.degrees(math.acos(max(-1, min(1, along)))):.0f}° off its heading)")
     # Up to the new press (the touchpad held again) the throttle axis is 0, the panel and seconds of play alike.
     touch = next((o for o in l2 if o["input"]["touch"]), None)
     before = [o for o in l2 if touch is None or o["unscaled"] < touch["unscaled"]]

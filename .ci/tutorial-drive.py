@@ -22,7 +22,7 @@ PREFS = os.path.join(OUT, "tutorial.prefs")
 DEG_PER_PX = 0.12  # the recogniser's head turn per pixel at sensitivity 1
 
 # Window pixels of the buttons (the 1920 x 1080 layout scaled by 2/3).
-PLAY, CITY, TUTORIAL, NEXT, QUIT = (640, 339), (640, 240), (333, 250), (640, 380), (1153, 673)
+PLAY, CITY, TUTORIAL, NEXT, QUIT = (640, 339), (640, 240), (333, 250), (640, 313), (1153, 673)
 
 marks = []
 
@@ -240,7 +240,7 @@ def main():
         lv = level_of(o)
         if lv and lv["n"] == 2 and steering(o):
             seen = seen or time.time()
-            if time.time() - seen > 3.0:
+            if time.time() - seen > 4.0:
                 break
         time.sleep(0.05)
     mark("level 2 hands off end")

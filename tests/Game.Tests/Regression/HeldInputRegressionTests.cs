@@ -71,4 +71,44 @@ public sealed class HeldInputRegressionTests : IDisposable
         Assert.True(off < 1, $"the look starts {off:0.0}° off the car's heading");
         Assert.Equal(0, look[1].GetDouble(), 1);
     }
+
+    [Fact]
+    public void The_throttle_held_through_a_finish_stays_off_in_free_flight_reached_through_the_menu()
+    {
+        var trace = Run("""
+            0.2 tap /Canvas/MainScreen/Play
+            0.4 tap /Canvas/Campaigns/City
+            0.6 tap /Canvas/CityLevels/List/Levels/Level1
+            5.0 call setwings false
+            5.0 key Space down
+            17 load 0
+            18 tap /Canvas/MainScreen/Fly
+            25 quit
+            """);
+        Assert.Contains(trace, static o => Level(o) == 1 && o.GetProperty("level").GetProperty("complete").GetBoolean());
+        var flight = trace.Where(static o => U(o) > 18.5 && o.GetProperty("player").ValueKind == JsonValueKind.Object).ToList();
+        Assert.NotEmpty(flight);
+        Assert.All(flight, static o => Assert.Equal(0, Vertical(o)));
+        var speed = flight[^1].GetProperty("player").GetProperty("speed").GetDouble();
+        Assert.True(Math.Abs(speed) < 5, $"the car moves at {speed:0} km/h with no throttle pressed");
+    }
+
+    [Fact]
+    public void A_pause_lets_go_of_the_throttle_and_after_resuming_it_needs_a_new_press()
+    {
+        var trace = Run("""
+            1.0 key Space down
+            3.0 key P down
+            3.1 key P up
+            4.0 key P down
+            4.1 key P up
+            6.0 key Space up
+            6.5 key Space down
+            7.5 quit
+            """, "--scene", "free-flight");
+        Assert.Equal(1, Vertical(trace.Last(static o => U(o) < 2.9)));
+        Assert.True(trace.Last(static o => U(o) < 3.9).GetProperty("paused").GetBoolean());
+        Assert.All(trace.Where(static o => U(o) is > 3.3 and < 6.4), static o => Assert.Equal(0, Vertical(o)));
+        Assert.Equal(1, Vertical(trace.Last(static o => U(o) < 7.4)));
+    }
 }
