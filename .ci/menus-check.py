@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Reads the menus check's trace: the screens the keys went through in order, the volume a key stepped down in
-the store, and city level 1 loaded from the level list."""
+"""Reads the menus check's traces: the screens the keys went through in order, the volume a key stepped down in
+the store, city level 1 loaded from the level list; and the garage reached by keys, a swatch bought, Escape back."""
 import json
 import sys
 from pathlib import Path
@@ -32,7 +32,18 @@ line = next((l for l in stored.splitlines() if l.split("\t")[1:2] == ["volume"])
 if line is None or abs(float(line.split("\t")[-1]) - 0.9) > 0.011:
     problems.append(f"the store's volume is {line!r}: Left on the volume slider did not step it down to 0.9")
 
-print("menus check: screens", " > ".join(seen))
+garage = [json.loads(line) for line in (out / "garage.trace").read_text().splitlines() if line.strip()]
+scenes = []
+for o in garage:
+    if not scenes or scenes[-1] != o["scene"]:
+        scenes.append(o["scene"])
+if scenes != [0, 8, 0]:
+    problems.append(f"the garage run went through scenes {scenes}, not the menu, the garage and the menu again")
+paid = [o["money"] for o in garage if o["scene"] == 8]
+if not paid or paid[-1] != 60:
+    problems.append(f"the balance in the garage ended at {paid[-1] if paid else None}, not 60: Return on a swatch did not buy it")
+
+print("menus check: screens", " > ".join(seen), "; garage run scenes", scenes)
 for p in problems:
     print("menus check:", p)
 print("menus check:", "ok" if not problems else f"{len(problems)} problem(s)")

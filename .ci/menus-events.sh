@@ -7,17 +7,21 @@ OUT=$2
 PREFS="$OUT/prefs"
 rm -rf "$PREFS"
 
-dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/menus.trace" --trace-every 5 --seconds 34 \
+dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/menus.trace" --trace-every 5 --seconds 45 \
   --screenshot "$OUT/focus.png" --at 4 2> "$OUT/menus.log" &
 GAME=$!
 xdotool search --sync --name '^Wingwheel' >/dev/null
 sleep 2.5
-# One key: pressed, held a few frames, let go, then time for the screen's transition.
+# One key: pressed, held a few frames, let go, then time for what it does; a key that changes the screen
+# waits longer, for the transition on a slow software-rendered frame.
 k() {
   xdotool keydown "$1"
   sleep 0.12
   xdotool keyup "$1"
-  sleep 1
+  case "$1" in
+    Return | Escape) sleep 2 ;;
+    *) sleep 0.8 ;;
+  esac
 }
 k Down     # shows the focus on PLAY MISSIONS
 k Down     # FREE FLIGHT
@@ -37,4 +41,23 @@ k Return   # the level list again, focus on the tutorial
 k Right    # level 1
 k Return   # into the level
 wait "$GAME" || echo "menus: the run ended with $?"
+
+# With money in the store: into the garage by keys, a swatch bought with Return, Escape back to the menu.
+rm -rf "$OUT/garage-prefs"
+dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$OUT/garage-prefs" --pref money=100 --trace "$OUT/garage.trace" --trace-every 5 \
+  --seconds 20 2> "$OUT/garage.log" &
+GAME=$!
+xdotool search --sync --name '^Wingwheel' >/dev/null
+sleep 2.5
+k Up       # shows the focus on PLAY MISSIONS
+k Up       # FLIGHT SCHOOL
+k Down     # GARAGE
+k Return   # the garage scene, focus on BACK
+sleep 1
+k Down     # FLYING CAR
+k Down     # POLICE CAR
+k Down     # the green body swatch below it
+k Return   # bought
+k Escape   # back to the menu
+wait "$GAME" || echo "menus: the garage run ended with $?"
 exit 0

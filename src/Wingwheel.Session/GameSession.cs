@@ -26,6 +26,7 @@ public sealed partial class GameSession : IDisposable
     private int _next;
     private int _framesRun;
     private bool _quit;
+    private bool _faultTold;
 
     public GameSession(PlayOptions options, IEnumerable<SceneDefinition> scenes, TextWriter? traceOutput = null, bool keepTrace = false, IEnumerable<ITraceSection>? sections = null)
     {
@@ -147,6 +148,7 @@ public sealed partial class GameSession : IDisposable
         if (_trace is not null && _framesRun % _options.TraceEvery == 0)
         {
             _trace.Write(Runtime, last: false);
+            TellFault();
         }
     }
 
@@ -189,7 +191,17 @@ public sealed partial class GameSession : IDisposable
         Runtime.Prefs.Flush();
         StopRecording();
         _trace?.Write(Runtime, last: true);
+        TellFault();
         _trace?.Flush();
+    }
+
+    private void TellFault()
+    {
+        if (!_faultTold && _trace?.Fault is string fault)
+        {
+            _faultTold = true;
+            Errors?.WriteLine($"wingwheel: fault: {fault}");
+        }
     }
 
     private void CaptureAudio()

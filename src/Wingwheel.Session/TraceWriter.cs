@@ -64,7 +64,59 @@ public sealed class TraceWriter : IDisposable
     /// <summary>Every line written, when <see cref="KeepLines"/> is set (tests read them).</summary>
     public List<string> Lines { get; } = [];
 
+    /// <summary>
+    /// The first fault met while writing (a number in the game's state that is not finite, which JSON cannot
+    /// hold), in words; null while there is none. Each object it spoils is written as a fault object instead.
+    /// </summary>
+    public string? Fault { get; private set; }
+
     public void Write(EngineRuntime rt, bool last)
+    {
+        try
+        {
+            WriteObject(rt, last);
+        }
+        catch (ArgumentException e)
+        {
+            // A NaN or infinity in the state: say so where it happened rather than stop the game or carry it on unseen.
+            var problem = $"frame {rt.Clock.FrameCount}: the game's state holds a number that is not finite ({e.Message.ReplaceLineEndings(" ")})";
+            if (Fault is null)
+            {
+                Fault = problem;
+                rt.Log.Write("fault: " + problem);
+            }
+            WriteFault(rt, problem);
+        }
+        Emit();
+    }
+
+    private void WriteFault(EngineRuntime rt, string problem)
+    {
+        _buffer.SetLength(0);
+        _json.Reset(_buffer);
+        var w = _json;
+        var c = rt.Clock;
+        w.WriteStartObject();
+        w.WriteNumber("t", Finite(Round(c.Time)));
+        w.WriteNumber("unscaled", Finite(Round(c.UnscaledTime)));
+        w.WriteNumber("frame", c.FrameCount);
+        w.WriteNumber("scene", rt.ActiveSceneIndex);
+        w.WriteString("fault", problem);
+        _logScratch.Clear();
+        rt.Log.DrainPending(_logScratch);
+        w.WriteStartArray("log");
+        foreach (var line in _logScratch)
+        {
+            w.WriteStringValue(line);
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static double Finite(double v) => double.IsFinite(v) ? v : 0;
+
+    private void WriteObject(EngineRuntime rt, bool last)
     {
         _buffer.SetLength(0);
         _json.Reset(_buffer);
@@ -110,6 +162,10 @@ public sealed class TraceWriter : IDisposable
         }
         w.WriteEndObject();
         w.Flush();
+    }
+
+    private void Emit()
+    {
         var text = Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length);
         try
         {

@@ -32,6 +32,30 @@ public static class CarModel
     private static readonly Lazy<Mesh> s_wheel = new(BuildWheel);
     private static readonly Lazy<Mesh> s_wing = new(BuildWing);
     private static readonly Lazy<Mesh> s_plume = new(BuildPlume);
+    private static readonly Lazy<Mesh> s_puff = new(BuildPuff);
+
+    /// <summary>
+    /// A soft round puff of smoke, unit diameter, facing +z: nested discs drawn one over another with the
+    /// material's thin alpha, so that it is densest in the middle and fades out to its rim.
+    /// </summary>
+    public static Mesh Puff => s_puff.Value;
+
+    private static Mesh BuildPuff()
+    {
+        const int Segments = 18;
+        var b = new MeshBuilder();
+        var white = Color.White;
+        foreach (var radius in new[] { 0.5f, 0.43f, 0.36f, 0.29f, 0.22f, 0.15f })
+        {
+            for (var i = 0; i < Segments; i++)
+            {
+                var a0 = i * MathF.Tau / Segments;
+                var a1 = (i + 1) * MathF.Tau / Segments;
+                b.AddTriangle(Vector3.Zero, new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f) * radius, new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f) * radius, Vector3.UnitZ, white);
+            }
+        }
+        return b.Build("tyre-smoke");
+    }
 
     public static Mesh Body => s_body.Value;
 
@@ -52,7 +76,10 @@ public static class CarModel
     public static Material PlumeMaterial() => new("car-plume") { Color = new Color(0.8f, 0.5f, 0.25f), Unlit = true, Blend = MaterialBlend.Additive };
 
     /// <summary>Tyre smoke: grey, see-through (each puff fades its own copy).</summary>
-    public static Material SmokeMaterial() => new("tyre-smoke") { Color = new Color(0.85f, 0.85f, 0.85f, 0.5f), Unlit = true };
+    public static Material SmokeMaterial() => new("tyre-smoke") { Color = new Color(0.86f, 0.86f, 0.88f, SmokeAlpha), Unlit = true, Blend = MaterialBlend.Transparent };
+
+    /// <summary>Alpha of each of a fresh puff's layers (six layers over its middle).</summary>
+    public const float SmokeAlpha = 0.14f;
 
     /// <summary>Materials for the cockpit's sub-meshes: "body" paint, "trim" (dashboard and panels), "lights" (instruments).</summary>
     public static Material[] CockpitMaterials() =>

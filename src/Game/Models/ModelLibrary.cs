@@ -10,7 +10,7 @@ namespace Wingwheel.Game.Models;
 /// "lamp", "traffic-car:N", "harbor-water|quay|cranes|containers|ships|fittings",
 /// "ground:plain|crossing:#RRGGBB", "markings:plain|crossing", "building:W:H:D:COLOUR:SEED",
 /// "patch:W:D:#RRGGBB". Materials: "building", "ground", "window", "window-lit", "lamp", "car-body", "car-glass", "car-lights",
-/// "car-trim", "tyre", or "#RRGGBB[AA]" for a plain colour.
+/// "car-trim", "tyre", "#RRGGBB[AA]" for a plain colour, or "glow:#RRGGBB" for one that glows (rings, gates).
 /// </summary>
 public static class ModelLibrary
 {
@@ -81,6 +81,7 @@ public static class ModelLibrary
                 "car-lights" => CarModel.BodyMaterials()[2],
                 "car-trim" => CarModel.CockpitMaterials()[1],
                 "tyre" => new Material("tyre"),
+                _ when name.StartsWith(GlowPrefix, StringComparison.Ordinal) && Color.TryParseHex(name[GlowPrefix.Length..], out var g) => Glow(name, g),
                 _ when Color.TryParseHex(name, out var c) => Platform.Rendering.Material.Of(c, name),
                 _ => null,
             };
@@ -91,6 +92,17 @@ public static class ModelLibrary
             return m;
         }
     }
+
+    private const string GlowPrefix = "glow:";
+
+    /// <summary>
+    /// A colour that gives off its own light: drawn at full strength whatever the sun, over-bright, and
+    /// only half as veiled by fog, so that a ring or a gate reads from far off.
+    /// </summary>
+    private static Material Glow(string name, Color c) =>
+        new(name) { Color = c, Unlit = true, Emission = new Color(c.R * GlowStrength, c.G * GlowStrength, c.B * GlowStrength) };
+
+    private const float GlowStrength = 0.35f;
 
     /// <summary>Largest building side or height a scene may ask for; far beyond any tile, and its floors stay countable.</summary>
     private const float MaxBuildingSize = 1000f;

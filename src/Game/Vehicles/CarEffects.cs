@@ -93,7 +93,7 @@ public sealed class CarEffects : Behaviour
         for (var k = 0; k < Puffs; k++)
         {
             var go = new GameObject("TyreSmoke");
-            go.AddComponent<MeshFilter>().Mesh = MeshPrimitives.Box;
+            go.AddComponent<MeshFilter>().Mesh = CarModel.Puff;
             var r = go.AddComponent<MeshRenderer>();
             r.SharedMaterial = new Material(smoke);
             r.CastShadows = false;
@@ -202,6 +202,7 @@ public sealed class CarEffects : Behaviour
                 }
             }
         }
+        var eye = Camera.Main is { } cam ? cam.Transform.Position : (Vector3?)null;
         for (var k = 0; k < Puffs; k++)
         {
             var r = _puffRenderers[k];
@@ -217,9 +218,16 @@ public sealed class CarEffects : Behaviour
             }
             var t = _puffs[k];
             t.Position += _puffVelocity[k] * dt;
-            t.LocalScale = new Vector3(0.35f + 1.4f * age);
+            // Slowing as it spreads, facing the camera, thinning out to nothing.
+            _puffVelocity[k] *= MathF.Max(0f, 1f - 1.5f * dt);
+            var life = age / PuffLife;
+            t.LocalScale = new Vector3(0.6f + 2.2f * MathF.Sqrt(life));
+            if (eye is { } e)
+            {
+                t.LookAt(e);
+            }
             var m = r.SharedMaterials[0];
-            m.Color = m.Color.WithAlpha(0.45f * (1f - age / PuffLife));
+            m.Color = m.Color.WithAlpha(CarModel.SmokeAlpha * (1f - life) * (1f - life));
         }
     }
 
@@ -235,7 +243,6 @@ public sealed class CarEffects : Behaviour
         _puffAge[k] = 0f;
         _puffVelocity[k] = new Vector3(0f, 0.8f, 0f) - hit.ForwardDir * 0.5f;
         _puffs[k].Position = hit.Point + new Vector3(0f, 0.2f, 0f);
-        _puffs[k].Rotation = Rotation.Euler(0f, k * 37f, k * 11f);
         _puffRenderers[k].Enabled = true;
     }
 }

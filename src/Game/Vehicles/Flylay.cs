@@ -90,6 +90,13 @@ public sealed class Flylay : Behaviour
 
     public void Reset() => m_Immobilized = false;
 
+    /// <summary>Engine to idle at once, as after being put back on the runway.</summary>
+    internal void CutThrottle()
+    {
+        Throttle = 0f;
+        EnginePower = 0f;
+    }
+
     /// <summary>One physics step of flight with the given inputs (each limited to [−1, 1]).</summary>
     public void Move(float rollInput, float pitchInput, float yawInput, float throttleInput, bool airBrakes)
     {

@@ -28,6 +28,21 @@ public sealed class FlylayControl : Behaviour
 
     public bool easymode;
 
+    /// <summary>
+    /// Share of the stick's response (outside easy mode) that grows with the cube of the deflection: small
+    /// moves stay fine, a full one is still full.
+    /// </summary>
+    public float stickExpo = 0.7f;
+
+    /// <summary>
+    /// Steepest climb or dive in degrees that a full pull or push flies to outside easy mode; a smaller
+    /// deflection stops sooner (a half pull at 55 % of it), so held back the stick climbs, it does not loop.
+    /// </summary>
+    public float stickPitchLimit = 75f;
+
+    /// <summary>Degrees before the limit over which the pull fades out.</summary>
+    private const float PitchFade = 15f;
+
     /// <summary>The trails are shown.</summary>
     [NonSerializedField]
     public bool act;
@@ -51,6 +66,11 @@ public sealed class FlylayControl : Behaviour
         {
             AdjustInputForMobileControls(ref roll, ref pitch, ref v);
         }
+        else
+        {
+            roll = Ease(roll);
+            pitch = LimitPitch(Ease(pitch), pitch);
+        }
         m_Aeroplane.Move(roll, pitch, roll, v, v < 0f);
 
         var fast = m_Aeroplane.ForwardSpeed > 20f;
@@ -68,6 +88,29 @@ public sealed class FlylayControl : Behaviour
     {
         roll = GameMath.Clamp(maxRollAngle * roll * DegToRad - m_Aeroplane.RollAngle, -1f, 1f);
         pitch = GameMath.Clamp(maxPitchAngle * pitch * DegToRad - m_Aeroplane.PitchAngle, -1f, 1f);
+    }
+
+    /// <summary>The stick's response curve: linear near the middle, the cube toward the ends.</summary>
+    public float Ease(float x)
+    {
+        x = GameMath.Clamp(x, -1f, 1f);
+        var k = GameMath.Clamp01(stickExpo);
+        return x * (1f - k + k * x * x);
+    }
+
+    /// <summary>
+    /// Fades a pitch input out as the nose nears the climb (or dive) the stick's deflection asks for at most.
+    /// A pull is negative and raises the nose, which makes the pitch angle negative.
+    /// </summary>
+    private float LimitPitch(float eased, float stick)
+    {
+        if (eased == 0f)
+        {
+            return 0f;
+        }
+        var limit = stickPitchLimit * (0.4f + 0.6f * MathF.Min(1f, MathF.Abs(stick)));
+        var toward = (eased < 0f ? -m_Aeroplane.PitchAngle : m_Aeroplane.PitchAngle) / DegToRad;
+        return eased * GameMath.Clamp01((limit - toward) / PitchFade);
     }
 
     private void SetTrails(bool on)

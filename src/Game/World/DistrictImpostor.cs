@@ -33,8 +33,14 @@ public static class DistrictImpostor
 
     private static readonly ConditionalWeakTable<GameObject, Plan> s_plans = new();
 
-    /// <summary>The far mesh of a district template (or scene object), made on first use and shared after.</summary>
-    public static Mesh For(GameObject district)
+    /// <summary>Buildings lower than this are left out of the outer form (houses a kilometre off are a few pixels).</summary>
+    public const float OuterMinHeight = 12f;
+
+    /// <summary>
+    /// The far mesh of a district template (or scene object), made on first use and shared after; the
+    /// <paramref name="outer"/> form, for districts a kilometre off, leaves out the low buildings.
+    /// </summary>
+    public static Mesh For(GameObject district, bool outer = false)
     {
         lock (s_plans)
         {
@@ -43,7 +49,7 @@ public static class DistrictImpostor
                 plan = new Plan(district);
                 s_plans.Add(district, plan);
             }
-            return plan.Mesh;
+            return outer ? plan.Outer : plan.Mesh;
         }
     }
 
@@ -63,12 +69,15 @@ public static class DistrictImpostor
             var flats = new List<(Vector3 A, Vector3 B, Vector3 C, Color Color)>();
             Collect(district.Transform, Matrix4x4.Identity, flats, _boxes, isRoot: true);
             Ground(flats, _ground);
-            Mesh = Build();
+            Mesh = Build(0f);
+            Outer = Build(OuterMinHeight);
         }
 
         public Mesh Mesh { get; }
 
-        private Mesh Build()
+        public Mesh Outer { get; }
+
+        private Mesh Build(float minHeight)
         {
             var b = new MeshBuilder();
             foreach (var (centre, size, color) in _ground)
@@ -77,9 +86,12 @@ public static class DistrictImpostor
             }
             foreach (var (min, max, side, top, sideMesh) in _boxes)
             {
-                Box(b, min, max, side, top, sideMesh);
+                if (max.Y - min.Y >= minHeight)
+                {
+                    Box(b, min, max, side, top, sideMesh);
+                }
             }
-            return b.Build("far:" + _name);
+            return b.Build((minHeight > 0f ? "far-outer:" : "far:") + _name);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class FarDistricts : Behaviour
     /// <summary>The camera height from which the view reaches the ring's edge.</summary>
     public float aerialHeight = 150f;
 
+    /// <summary>From this many cells off the block's centre on (750 m and more), districts take their outer form.</summary>
+    public const int OuterRing = 3;
+
     /// <summary>How much nearer than the ring's nearest edge the view stops, for the camera behind the car and a re-check's lag.</summary>
     public float edgeMargin = 100f;
 
@@ -75,10 +78,12 @@ public sealed class FarDistricts : Behaviour
     protected override void Start()
     {
         var parts = city!.parts;
-        _meshes = new Mesh?[parts.Count];
+        // Two forms per template: the whole one for the rings next to the block, the outer one beyond.
+        _meshes = new Mesh?[parts.Count * 2];
         for (var k = 0; k < parts.Count; k++)
         {
-            _meshes[k] = parts[k].part is { } template ? DistrictImpostor.For(template) : null;
+            _meshes[2 * k] = parts[k].part is { } template ? DistrictImpostor.For(template) : null;
+            _meshes[2 * k + 1] = parts[k].part is { } outer ? DistrictImpostor.For(outer, outer: true) : null;
         }
         var side = 2 * Reach + 1;
         _slots = new GameObject[side * side];
@@ -166,7 +171,8 @@ public sealed class FarDistricts : Behaviour
                 t.Position = new Vector3(a * size, 0f, b * size);
                 t.Rotation = Rotation.Euler(0f, 90f * turns, 0f);
             }
-            _filters[n].Mesh = k >= 0 ? _meshes[k] : null;
+            var ring = Math.Max(Math.Abs(a - _cx), Math.Abs(b - _cz));
+            _filters[n].Mesh = k >= 0 ? _meshes[2 * k + (ring >= OuterRing ? 1 : 0)] : null;
             _renderers[n].Enabled = k >= 0;
         }
         _hiddenCount = 0;

@@ -55,11 +55,67 @@ internal sealed partial class PhysicsWorld
             }
             ApplyPending(rb, dt);
             ApplyDrag(rb, dt);
+            rb.StepStartPosition = ToNumerics(b.Position);
+            rb.StepStartVelocity = ToNumerics(b.Velocity);
         }
         _world.Step(dt, false);
+        LimitStaticKicks(dt);
         EndKinematicSweeps();
         WriteBack();
         UpdateTriggers();
+    }
+
+    /// <summary>Most speed, m/s, that touching fixed scenery may add to a body in one step.</summary>
+    internal const float MaxStaticKick = 4f;
+
+    /// <summary>
+    /// Fixed scenery can stop a body or turn it aside, never speed it up. A body wedged between two static
+    /// shapes (a wing in the slot under a building that stands on the pavement) gets pushed out of one into
+    /// the other, and the engine's position correction can then kick it at 20 m/s and more, through the
+    /// ground. Such a step keeps at most <see cref="MaxStaticKick"/> of the gain, and its move is cut to match.
+    /// Bodies touching anything that moves are left alone: a kinematic pusher or another body passes on
+    /// momentum for real.
+    /// </summary>
+    private void LimitStaticKicks(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var b = rb.Body;
+            if (b is null || rb.IsKinematic || !b.IsActive)
+            {
+                continue;
+            }
+            var v = ToNumerics(b.Velocity);
+            var speed = v.Length();
+            var limit = rb.StepStartVelocity.Length() + MaxStaticKick;
+            // The engine hands out a new view of a body's contacts each time: asked only when a step gained speed.
+            if (!(speed > limit) || b.Contacts.Count == 0 || !OnlyStaticContacts(b))
+            {
+                continue;
+            }
+            b.Velocity = ToJitter(v * (limit / speed));
+            var from = rb.StepStartPosition;
+            var moved = ToNumerics(b.Position) - from;
+            var reach = limit * dt;
+            var length = moved.Length();
+            if (length > reach)
+            {
+                b.Position = ToJitter(from + moved * (reach / length));
+            }
+        }
+    }
+
+    private static bool OnlyStaticContacts(Jitter2.Dynamics.RigidBody b)
+    {
+        foreach (var a in b.Contacts)
+        {
+            var other = a.Body1 == b ? a.Body2 : a.Body1;
+            if (other.MotionType != Jitter2.Dynamics.MotionType.Static)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Farthest a kinematic body moved by hand is swept in one step; farther counts as a teleport.</summary>

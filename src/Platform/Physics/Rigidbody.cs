@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
     internal Action<Transform>? MovedHandler;
     internal BodyPose StepPose;
     internal bool KinematicSwept;
+    // Where the engine's step began for this body: its centre of mass and velocity, forces applied.
+    internal Vector3 StepStartPosition;
+    internal Vector3 StepStartVelocity;
     internal readonly List<Collider> Colliders = [];
     internal readonly List<WheelCollider> Wheels = [];
     internal Vector3 PendingForce;
@@ -138,8 +141,12 @@ public sealed class Rigidbody : Component
         set => Transform.Rotation = value;
     }
 
-    /// <summary>World position of the centre of mass.</summary>
-    public Vector3 WorldCenterOfMass => Body is null
+    /// <summary>
+    /// World position of the centre of mass. After a move by hand the engine's body is still at the old pose
+    /// until the next step; the object's pose is the one that counts (a force at a point taken about the
+    /// old centre made a torque with a lever as long as the move).
+    /// </summary>
+    public Vector3 WorldCenterOfMass => Body is null || PoseDirty
         ? Transform.Position + Vector3.Transform(_centerOfMass, Transform.Rotation)
         : PhysicsWorld.ToNumerics(Body.Position);
 

@@ -15,7 +15,8 @@ namespace Wingwheel.Platform.Prefs;
 /// end 3 b49b6e4a
 /// </code>
 /// Entries are sorted by key (ordinal). Every line, the last included, ends with a line feed; the file is
-/// UTF-8 without a byte order mark. Floats use the shortest text that reads back to the same bits.
+/// UTF-8 without a byte order mark (one in front is skipped on reading, and CR LF line ends read as LF, as
+/// editors write them). Floats use the shortest text that reads back to the same bits.
 /// </summary>
 internal static class PrefsFile
 {
@@ -54,6 +55,12 @@ internal static class PrefsFile
     /// <summary>Reads a whole file; throws <see cref="PrefsFileException"/> naming the line at fault.</summary>
     public static Dictionary<string, PrefValue> Read(ReadOnlySpan<byte> file)
     {
+        // What an editor does to a file it saves, undone: a byte order mark in front and CR LF line ends.
+        // Both leave the bytes the checksum covers as they were written.
+        if (file.StartsWith("\uFEFF"u8))
+            file = file[3..];
+        if (file.IndexOf("\r\n"u8) >= 0)
+            file = WithoutCarriageReturns(file);
         if (file.IsEmpty)
             throw new PrefsFileException(1, "the file is empty");
 
@@ -89,6 +96,19 @@ internal static class PrefsFile
             }
             ReadEntry(text, lineNo, values);
         }
+    }
+
+    private static byte[] WithoutCarriageReturns(ReadOnlySpan<byte> file)
+    {
+        var copy = new byte[file.Length];
+        var n = 0;
+        for (var i = 0; i < file.Length; i++)
+        {
+            if (file[i] == (byte)'\r' && i + 1 < file.Length && file[i + 1] == (byte)'\n')
+                continue;
+            copy[n++] = file[i];
+        }
+        return copy[..n];
     }
 
     private static char Tag(PrefKind kind) => kind switch

@@ -90,6 +90,7 @@ public sealed class UiFocus
     {
         _ui.Layout();
         _ui.CollectFocusable(_candidates);
+        s_rowSlack = _ui.ScreenHeight / 40f;
         _candidates.Sort(s_readingOrder);
     }
 
@@ -117,7 +118,8 @@ public sealed class UiFocus
             return;
         }
         Refresh();
-        if (Current is { } c && !_candidates.Contains(c))
+        // Gone with its scene, hidden or covered: the focus goes elsewhere.
+        if (_current is not null && (!Scene.EngineObject.Alive(_current) || !_candidates.Contains(_current)))
         {
             _current = null;
         }
@@ -310,12 +312,16 @@ public sealed class UiFocus
         }
     }
 
+    // A fortieth of the screen's height: how far apart two middles may be and still count as one row.
+    private static float s_rowSlack = 18f;
+
     /// <summary>Rows from the top (a small height difference is the same row), left to right within a row.</summary>
     private static readonly Comparison<GameObject> s_readingOrder = static (x, y) =>
     {
         var a = UiSystem.ScreenRect(x);
         var b = UiSystem.ScreenRect(y);
-        var rowTolerance = MathF.Min(a.Height, b.Height) * 0.5f;
+        // Thin controls (sliders) beside taller ones still share a row when their middles are close.
+        var rowTolerance = MathF.Max(MathF.Max(a.Height, b.Height) * 0.5f, s_rowSlack);
         if (MathF.Abs(a.Center.Y - b.Center.Y) > rowTolerance)
         {
             return b.Center.Y.CompareTo(a.Center.Y);

@@ -202,7 +202,7 @@ public sealed partial class UiSystem
         {
             ref var n = ref _nodes[i];
             var g = n.Graphic;
-            if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.DrawColor.A < 0.25f)
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.DrawColor.A < 0.1f)
             {
                 continue;
             }

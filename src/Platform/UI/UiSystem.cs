@@ -33,6 +33,8 @@ public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
 
     internal int FrameCount => _runtime.Clock.FrameCount;
 
+    internal int ScreenHeight => _runtime.Device.ScreenHeight;
+
     /// <summary>Keyboard and gamepad focus over the controls on screen.</summary>
     public UiFocus Focus { get; }
 

@@ -92,7 +92,11 @@ public sealed class SoundtrackTests
     {
         var seq = new Sequencer(Named("skyline"));
         var buffer = new float[2 * AudioMixer.Block];
-        seq.Read(buffer, 1f);
+        // Long enough for the runtime to have compiled the loop at its final tier, which it may do mid-loop.
+        for (var b = 0; b < 200; b++)
+        {
+            seq.Read(buffer, 1f);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var b = 0; b < 200; b++)
         {

@@ -54,7 +54,7 @@ public sealed class ControlScenesTests : IDisposable
     {
         var trace = Run("""
             1.0 drag /Controls/Throttle 0 -150 0 200 0.5
-            7.0 drag /Controls/Yoke/Knob 0 0 0 -60 1.0
+            7.0 drag /Controls/Yoke/Knob 0 0 0 -100 1.0
             12.0 drag /Controls/Yoke/Knob 0 0 100 0 1.0
             """, "--scene", "flight-school", "--seconds", "15");
         var start = Plane(At(trace, 0.9), "UserPlane");

@@ -118,4 +118,25 @@ public sealed class MenuFocusTests : IDisposable
         Assert.True(tutorial.Transform.Find("Tick")!.GameObject.ActiveSelf);
         Assert.True(tutorial.Transform.Find("Best")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Into_the_garage_by_keys_and_a_swatch_bought_with_return()
+    {
+        using var s = Start("--pref", "money=100");
+        // PLAY MISSIONS, then up to FLIGHT SCHOOL and down to GARAGE.
+        Tap(s, Key.Up);
+        Tap(s, Key.Up);
+        Tap(s, Key.Down);
+        Assert.Equal("Garage", Focused(s));
+        Tap(s, Key.Enter, 1.5f);
+        Assert.Equal("Back", Focused(s));
+        // The focus comes up on the new scene's first control: BACK, then the two cars, then the swatch below the middle of the last.
+        Tap(s, Key.Down);
+        Assert.Equal("Standard", Focused(s));
+        Tap(s, Key.Down);
+        Tap(s, Key.Down);
+        Assert.Equal("Green", Focused(s));
+        Tap(s, Key.Enter);
+        Assert.Equal(100 - Wingwheel.Game.Customisation.PaintPurchase.Price, s.Runtime.Prefs.GetInt("money"));
+    }
 }

@@ -51,12 +51,12 @@ public sealed class FlylayControlTests
     }
 
     [Fact]
-    public void Without_easy_mode_the_axes_go_straight_through()
+    public void Without_easy_mode_and_with_a_linear_stick_the_axes_go_straight_through()
     {
         CrossInput.SetAxis("Horizontal", 0.5f);
         CrossInput.SetAxis("Pitch", -0.25f);
         CrossInput.SetAxis(CrossInput.Axis.Vertical, 0.75f);
-        var control = Plane(Rotation.Euler(0f, 0f, -40f), Vector3.Zero);
+        var control = Plane(Rotation.Euler(0f, 0f, -40f), Vector3.Zero, static c => c.stickExpo = 0f);
         VehicleRig.Frames(1);
         var plane = control.m_Aeroplane;
         Assert.Equal(0.5f, plane.RollInput);

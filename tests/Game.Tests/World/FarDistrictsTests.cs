@@ -42,6 +42,9 @@ public sealed class FarDistrictsTests : IDisposable
             {
                 if (r.Enabled)
                 {
+                    var (a, b) = Cell(r.Transform.Position, size);
+                    var ring = Math.Max(Math.Abs(a - city.odx), Math.Abs(b - city.ody));
+                    Assert.Equal(ring >= FarDistricts.OuterRing, r.GameObject.GetComponent<MeshFilter>()!.Mesh!.Name.StartsWith("far-outer:", StringComparison.Ordinal));
                     shown[Cell(r.Transform.Position, size)] = (r.GameObject.GetComponent<MeshFilter>()!.Mesh!, Vector3.Transform(Vector3.UnitZ, r.Transform.Rotation));
                 }
             }
@@ -64,7 +67,7 @@ public sealed class FarDistrictsTests : IDisposable
                         continue;
                     }
                     var template = city.parts.Find(p => p.part.Name == tile.Name).part;
-                    Assert.Same(DistrictImpostor.For(template), seen.Mesh);
+                    Assert.Contains(seen.Mesh, new[] { DistrictImpostor.For(template), DistrictImpostor.For(template, outer: true) });
                     Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, tile.Transform.Rotation), seen.Forward) < 1e-3f, $"cell {cell} is turned otherwise than its far district was");
                 }
             }

@@ -76,6 +76,21 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Force_at_a_point_just_after_a_move_by_hand_turns_the_body_about_its_new_centre()
+    {
+        var scene = new PhysicsScene();
+        var rb = PhysicsScene.FreeBox(12f, new Vector3(0f, 5f, 0f));
+        scene.Step();
+        // Put 150 m up and along, then pushed through its new centre in the same frame: no turn at all.
+        rb.Position = new Vector3(100f, 155f, 50f);
+        Assert.Equal(new Vector3(100f, 155f, 50f), rb.WorldCenterOfMass);
+        rb.AddForceAtPosition(new Vector3(0f, 0f, 2f), new Vector3(100f, 155f, 50f), ForceMode.Impulse);
+        scene.Step();
+        Assert.True(rb.AngularVelocity.Length() < 1e-4f, $"{rb.AngularVelocity}");
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 2f / 12f), rb.Velocity) < 1e-4f, $"{rb.Velocity}");
+    }
+
+    [Fact]
     public void Without_drag_a_free_body_keeps_its_speed()
     {
         var scene = new PhysicsScene();

@@ -44,6 +44,22 @@ public sealed class PrefsFileTests
     public void Damaged_raw_files_name_the_line_at_fault(string contents, int line, string problem) =>
         AssertDamaged(Encoding.UTF8.GetBytes(contents), line, problem);
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_or_CR_LF_line_ends_reads_the_same(bool bom, bool crlf)
+    {
+        var file = PrefsFile.Write(new SortedDictionary<string, PrefValue>(StringComparer.Ordinal) { ["money"] = PrefValue.Of(12), ["name"] = PrefValue.Of("a b") });
+        var text = System.Text.Encoding.UTF8.GetString(file);
+        if (crlf)
+            text = text.Replace("\n", "\r\n", StringComparison.Ordinal);
+        var edited = System.Text.Encoding.UTF8.GetBytes((bom ? "\uFEFF" : "") + text);
+        var values = PrefsFile.Read(edited);
+        Assert.Equal(12, values["money"].Int);
+        Assert.Equal("a b", values["name"].Text);
+    }
+
     // These carry a correct end line, so each is caught by the line check itself, not the checksum.
     [Theory]
     [InlineData("i\ta\t1\ni\ta\t2\n", 3, "appears twice")]
