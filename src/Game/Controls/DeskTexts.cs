@@ -79,7 +79,7 @@ public static class DeskTexts
         ["key.GamepadY"] = "Y",
         ["key.GamepadLeftShoulder"] = "LB",
         ["key.GamepadRightShoulder"] = "RB",
-        ["key.GamepadLeftTrigger"] = "LT",
+        ["key.GamepadLeftTrigger"] = "left trigger",
         ["key.GamepadRightTrigger"] = "right trigger",
         ["key.GamepadBack"] = "Back",
         ["key.GamepadStart"] = "Start",
