@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Text;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
 
 namespace Wingwheel.Session.CommandLine;
@@ -82,11 +83,16 @@ public static class PlayCommandLine
         {
             throw new OptionException("--at needs --screenshot FILE");
         }
+        if (o.PrefsDirectory is string prefs && PathKinds.KindOf(prefs) is not (PathKind.Missing or PathKind.Directory))
+        {
+            throw new OptionException($"option --prefs takes a folder, and '{prefs}' is a file");
+        }
         return o;
     }
 
+    // A path is not a language: without this, "../x" would read as the C locale, so English, without a word.
     private static SystemLanguage Language(string text) =>
-        SystemLocale.TryParse(text, out var language)
+        text.IndexOfAny(['/', '\\']) < 0 && !text.StartsWith('.') && SystemLocale.TryParse(text, out var language)
             ? language
             : throw new OptionException($"option --lang takes a language name such as English, Turkish, German, Spanish or Russian, not '{text}'");
 
@@ -145,7 +151,12 @@ public static class PlayCommandLine
                 }
             }
         }
+        // The parser's own messages may run on; ours are one line, and a line break in a quoted value is escaped.
         var message = result.Errors[0].Message;
+        if (message.StartsWith("option ", StringComparison.Ordinal))
+        {
+            return message;
+        }
         var newline = message.IndexOf('\n');
         return newline < 0 ? message : message[..newline];
     }

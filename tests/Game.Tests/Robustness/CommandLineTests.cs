@@ -51,6 +51,39 @@ public sealed class CommandLineTests
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("--lang", "../../etc/passwd", "option --lang takes a language name such as English, Turkish, German, Spanish or Russian, not '../../etc/passwd'")]
+    [InlineData("--lang", ".UTF-8", "option --lang takes a language name such as English, Turkish, German, Spanish or Russian, not '.UTF-8'")]
+    [InlineData("--seed", "1\n2", "option --seed takes a whole number, not '1\\n2'")]
+    [InlineData("--scene", "a\rb", "")]
+    public void A_value_that_is_a_path_or_holds_a_line_break_is_refused_in_one_line(string option, string value, string message)
+    {
+        if (message.Length == 0)
+        {
+            // Accepted here; a scene name with a line break is refused later, still in one line.
+            PlayCommandLine.Parse([option, value]);
+            return;
+        }
+        var e = Assert.Throws<OptionException>(() => PlayCommandLine.Parse([option, value]));
+        Assert.Equal(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_file_given_as_the_preference_folder_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var e = Assert.Throws<OptionException>(() => PlayCommandLine.Parse(["--prefs", file]));
+            Assert.Equal($"option --prefs takes a folder, and '{file}' is a file", e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void An_empty_preference_folder_is_refused()
     {
