@@ -45,9 +45,11 @@ for x, y in zip(a, b):
     for k in ("frame", "t", "player", "level", "money"):
         if x.get(k) != y.get(k):
             sys.exit(f"replay: frame {x.get('frame')}: {k} was {x.get(k)} in the window, {y.get(k)} in the replay")
-start, end = a[0]["player"], a[-1]["player"]
-if end["speed"] < 20:
-    sys.exit(f"replay: the real input did not fly the car (speed {end['speed']} km/h at the end)")
-print(f"replay: {len(a)} frames of a window session with real input ({end['speed']:.0f} km/h at the end) "
+# The top speed, not the end's: how long the car glides after Space is let go depends on how fast the window
+# started, and on a loaded machine it may be back on the ground by the end.
+top = max(o["player"]["speed"] for o in a if o.get("player"))
+if top < 20:
+    sys.exit(f"replay: the real input did not fly the car (top speed {top} km/h)")
+print(f"replay: {len(a)} frames of a window session with real input (up to {top:.0f} km/h) "
       f"replayed headless to the same positions")
 PY

@@ -1,38 +1,65 @@
 using System.Globalization;
+using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Game.Frontend;
 
-/// <summary>Distances as the HUD writes them ("12 m", "1.4 km"), made once so read-outs allocate nothing per frame.</summary>
+/// <summary>
+/// Distances as the HUD writes them ("12 m", "1.4 km", "12 м" in Russian), made once per language so read-outs
+/// allocate nothing per frame.
+/// </summary>
 public static class MetreTexts
 {
     private const int MaxMetres = 999;
     private const int MaxTenthsKm = 999;
-    private static readonly string[] s_metres = Make(MaxMetres + 1, static i => i.ToString(CultureInfo.InvariantCulture) + " m");
-    private static readonly string[] s_km = Make(MaxTenthsKm + 1, static i => (i / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " km");
+    // Per runtime: runtimes side by side (tests) may show different languages.
+    private static readonly RuntimeSlot<Tables> s_tables = new(static () => new Tables());
 
     /// <summary>Whole metres below a kilometre, then tenths of a kilometre up to 99.9 km; negative values read 0 m.</summary>
     public static string Of(float metres)
     {
+        var t = s_tables.Value;
+        Units(t);
         if (!(metres > 0f))
         {
-            return s_metres[0];
+            return t.Metres[0];
         }
         var m = (int)MathF.Round(metres);
         if (m <= MaxMetres)
         {
-            return s_metres[m];
+            return t.Metres[m];
         }
         var tenths = (int)MathF.Round(metres / 100f);
-        return s_km[Math.Min(tenths, MaxTenthsKm)];
+        return t.Km[Math.Min(tenths, MaxTenthsKm)];
     }
 
-    private static string[] Make(int n, Func<int, string> f)
+    // The tables follow the language's units, built again only when they change.
+    private static void Units(Tables t)
     {
-        var a = new string[n];
-        for (var i = 0; i < n; i++)
+        var m = XLocalization.Translate("hud.m");
+        var km = XLocalization.Translate("hud.km");
+        if (string.Equals(m, t.UnitM, StringComparison.Ordinal) && string.Equals(km, t.UnitKm, StringComparison.Ordinal))
         {
-            a[i] = f(i);
+            return;
         }
-        return a;
+        t.UnitM = m;
+        t.UnitKm = km;
+        t.Metres = new string[MaxMetres + 1];
+        for (var i = 0; i < t.Metres.Length; i++)
+        {
+            t.Metres[i] = i.ToString(CultureInfo.InvariantCulture) + " " + m;
+        }
+        t.Km = new string[MaxTenthsKm + 1];
+        for (var i = 0; i < t.Km.Length; i++)
+        {
+            t.Km[i] = (i / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " " + km;
+        }
+    }
+
+    private sealed class Tables
+    {
+        public string UnitM = "";
+        public string UnitKm = "";
+        public string[] Metres = [];
+        public string[] Km = [];
     }
 }

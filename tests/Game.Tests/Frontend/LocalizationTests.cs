@@ -182,4 +182,21 @@ public sealed class LocalizationTests : IDisposable
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.txt"), "secret = 1");
         Assert.Null(GameResources.LoadText("../outside"));
     }
+
+    [Fact]
+    public void The_hud_s_distances_and_speed_take_the_language_s_units()
+    {
+        Write("English", "hud.m = m\nhud.km = km\nhud.kmh = km/h\n");
+        Write("Russian", "hud.m = м\nhud.km = км\nhud.kmh = км/ч\n");
+        _rt.Device.SystemLanguage = SystemLanguage.Russian;
+        Assert.Equal("12 м", MetreTexts.Of(12f));
+        Assert.Equal("1.4 км", MetreTexts.Of(1400f));
+        var go = new Wingwheel.Platform.Scene.GameObject("Speed");
+        go.AddComponent<Wingwheel.Platform.UI.RectTransform>();
+        var text = go.AddComponent<Wingwheel.Platform.UI.Text>();
+        go.AddComponent<SpeedUnit>();
+        text.Content = "57 kmh";
+        _rt.Frame(0.02f);
+        Assert.Equal("57 км/ч", text.Content);
+    }
 }
