@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Wingwheel.Platform.Files;
 
 namespace Wingwheel.Platform.Desktop;
 
@@ -105,7 +106,29 @@ internal sealed class UiFontSet : IDisposable
         }
     }
 
-    private static string? Existing(string path) => File.Exists(path) ? path : null;
+    /// <summary>The largest font file handed to the font library: DejaVu Sans is under 1 MiB.</summary>
+    private const long MaxFontBytes = 64L << 20;
+
+    // The font library reads whatever it is given: a pipe would stall the window, a device would never end.
+    private static string? Existing(string path)
+    {
+        var kind = PathKinds.KindOf(path);
+        if (kind == PathKind.Missing)
+        {
+            return null;
+        }
+        if (PathKinds.ReadProblem(kind) is string problem)
+        {
+            Console.Error.WriteLine($"wingwheel: {path}: {problem}; the built-in font is used.");
+            return null;
+        }
+        if (new FileInfo(path).Length > MaxFontBytes)
+        {
+            Console.Error.WriteLine($"wingwheel: {path}: it is larger than the {MaxFontBytes >> 20} MiB a font may have; the built-in font is used.");
+            return null;
+        }
+        return path;
+    }
 
     private static int[] BuildCodepoints()
     {

@@ -36,6 +36,44 @@ public sealed class UiFontSetTests
         }
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("folder")]
+    public void A_font_that_is_not_a_regular_file_is_never_handed_to_the_font_library(string hostile)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("wingwheel-font-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, UiFontSet.RegularFile);
+            switch (hostile)
+            {
+                case "fifo":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                case "dev-zero":
+                    File.CreateSymbolicLink(path, "/dev/zero");
+                    break;
+                default:
+                    Directory.CreateDirectory(path);
+                    break;
+            }
+            using var fonts = new UiFontSet(folder);
+            Assert.False(fonts.HasFont);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_font_file_that_will_not_load_is_given_up_on_for_the_built_in_font()
     {

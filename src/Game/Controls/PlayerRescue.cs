@@ -69,6 +69,11 @@ public sealed class PlayerRescue
             return;
         }
         var t = player.Transform;
+        if (Vector3.Distance(t.Position, _lastRescue) > 5f * Apart)
+        {
+            // Well away from the last rescue: its place may serve again another time.
+            _lastRescue = new Vector3(float.NaN);
+        }
         var body = player.GetComponent<Rigidbody>();
         var spin = body is null ? 0f : body.AngularVelocity.Length();
         // Forward flight leans the car well forward; only a car on its side or tumbling is not steady.

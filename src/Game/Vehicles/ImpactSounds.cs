@@ -38,6 +38,7 @@ public sealed class ImpactSounds : Behaviour
 
     private Rigidbody? _body;
     private Vector3 _last;
+    private Vector3 _lastAt;
     private bool _started;
     private float _quietUntil;
     private float _scrapeLevel;
@@ -66,8 +67,12 @@ public sealed class ImpactSounds : Behaviour
             return;
         }
         var v = _body.Velocity;
+        var at = _body.Position;
         var dt = Clock.FixedDeltaTime;
-        if (!_started || !float.IsFinite(v.X + v.Y + v.Z))
+        // A body put somewhere by hand (a reset, a rescue) jumps further than its speed carries it: no blow.
+        var moved = Vector3.Distance(at, _lastAt) > (v.Length() + _last.Length()) * dt + 2f;
+        _lastAt = at;
+        if (!_started || moved || !float.IsFinite(v.X + v.Y + v.Z))
         {
             _started = float.IsFinite(v.X + v.Y + v.Z);
             _last = v;
@@ -84,8 +89,8 @@ public sealed class ImpactSounds : Behaviour
             Count++;
             var name = size >= crunch ? "crunch" : size >= thud ? "thud" : "bump";
             // Heard from the side that was struck: the blow points away from it.
-            var at = _body.Transform.Position - Vector3.Normalize(blow) * 1.5f;
-            source.Transform.Position = at;
+            var struck = _body.Transform.Position - Vector3.Normalize(blow) * 1.5f;
+            source.Transform.Position = struck;
             source.PlayOneShot(SoundLibrary.Clip(name), Math.Clamp(size / (crunch * 1.5f), 0.25f, 1f));
         }
         Scrape(v);
