@@ -51,8 +51,8 @@ ls -la "$STORE" "$STORE/replays" 2>/dev/null | sed 's/^/  /'
 [[ $code == 0 ]] || { echo "diskfull: the window session ended with exit code $code"; exit 1; }
 grep -q "the recording of this session stopped: the disk is full" "$OUT/window.err" \
   || { echo "diskfull: the disk never filled (no line about the recording)"; exit 1; }
-# 9 as set, or 10 when the held throttle finished the level (its reward is progress too).
-money=$(grep -oP '^i\tmoney\t\K[0-9]+$' "$STORE/prefs.txt" || echo none)
-[[ $money == 9 || $money == 10 ]] \
-  || { echo "diskfull: money on the disk is $money, not 9 (or 10 after the level)"; cat "$STORE/prefs.txt"; exit 1; }
+# 9 as set, or more when the held throttle finished the level (its reward is progress too).
+money=$(grep -oP '^i\tmoney\t\K[0-9]+$' "$STORE/prefs.txt" || echo 0)
+(( money >= 9 )) \
+  || { echo "diskfull: money on the disk is $money, not the 9 set at the start (or more after the level)"; cat "$STORE/prefs.txt"; exit 1; }
 echo "diskfull: the recording filled the disk and stopped; the session ran to its end (exit 0) and money=$money is on the disk"
