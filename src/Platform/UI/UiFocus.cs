@@ -140,11 +140,10 @@ public sealed class UiFocus
         }
         if (!Visible)
         {
+            // The first key or button only shows where the focus is: a Space or A meant for the car (the
+            // throttle held through a level's end) does not press a button nobody saw.
             Visible = true;
-            if (!press)
-            {
-                return;
-            }
+            return;
         }
         if (_current is null)
         {

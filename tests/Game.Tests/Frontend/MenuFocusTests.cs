@@ -50,6 +50,8 @@ public sealed class MenuFocusTests : IDisposable
     public void The_level_list_offers_its_unlocked_tiles_and_back()
     {
         using var s = Start();
+        // The first key shows the focus on PLAY MISSIONS.
+        Tap(s, Key.Down);
         Tap(s, Key.Enter);
         Tap(s, Key.Enter);
         Assert.Equal("CityLevels", Screen(s));
@@ -64,6 +66,8 @@ public sealed class MenuFocusTests : IDisposable
     public void The_back_key_goes_back_one_screen_and_does_nothing_on_the_main_screen(Key back)
     {
         using var s = Start();
+        // The first key shows the focus on PLAY MISSIONS.
+        Tap(s, Key.Down);
         Tap(s, Key.Enter);
         Tap(s, Key.Enter);
         Assert.Equal("CityLevels", Screen(s));
@@ -111,6 +115,8 @@ public sealed class MenuFocusTests : IDisposable
     public void A_finished_tutorial_gets_its_tick_and_best_time_on_the_level_list()
     {
         using var s = Start("--pref", "citybest0=12.5");
+        // The first key shows the focus on PLAY MISSIONS.
+        Tap(s, Key.Down);
         Tap(s, Key.Enter);
         Tap(s, Key.Enter);
         Assert.Equal("CityLevels", Screen(s));

@@ -90,8 +90,11 @@ public sealed class FocusTests
     [InlineData(K.Enter)]
     [InlineData(K.Space)]
     [InlineData(K.GamepadA)]
-    public void A_press_key_taps_the_focused_control_at_once_even_before_the_focus_showed(K press)
+    public void A_press_key_first_shows_the_focus_then_taps_the_focused_control(K press)
     {
+        Hit(press);
+        Assert.Empty(_taps);
+        Assert.True(_rt.Ui.Focus.Visible);
         Hit(press);
         Assert.Equal(["Top"], _taps);
         Hit(K.Down);
