@@ -18,6 +18,12 @@ start() {
   dotnet "$DLL" --mute --prefs "$OUT/$name.prefs" --trace "$OUT/$name.trace" "$@" 2> "$OUT/$name.log" &
   GAME=$!
   xdotool search --sync --name '^Wingwheel' > /dev/null
+  # The game is running once its trace has its first second of frames (a slow machine takes longer to get
+  # there than a window takes to appear); then a moment more, as before.
+  for _ in $(seq 200); do
+    [[ $(wc -l < "$OUT/$name.trace" 2>/dev/null || echo 0) -ge 50 ]] && break
+    sleep 0.1
+  done
   sleep 2
   xdotool mousemove 640 360
 }
