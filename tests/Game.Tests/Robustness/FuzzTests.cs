@@ -77,8 +77,11 @@ public sealed class FuzzTests : IDisposable
     /// <summary>Runs every case of a kind on a worker, bounded as a whole; each case returns the lines it reported.</summary>
     private async Task Fuzz(int seed, byte[] good, string fileName, Func<string, IEnumerable<string>> read)
     {
+        // The worker reads in this test's runtime: tests run in parallel, each with its own.
+        var runtime = EngineRuntime.Current;
         var work = Task.Run(() =>
         {
+            runtime.MakeCurrent();
             var random = new Random(seed);
             var path = Path.Combine(_dir, fileName);
             for (var i = 0; i < Cases; i++)

@@ -7,6 +7,7 @@ using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 
+[Collection(RunsAlone.Name)]
 public sealed class FlylayaiTests
 {
     private readonly EngineRuntime _rt = EngineRuntime.Create();

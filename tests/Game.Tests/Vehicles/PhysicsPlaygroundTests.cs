@@ -9,6 +9,7 @@ using Wingwheel.Platform.Scene;
 namespace Wingwheel.Game.Tests.Vehicles;
 
 /// <summary>The playground scene run headless: the flying car drives, flies, hovers down and turns; the AI plane takes off and turns.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class PhysicsPlaygroundTests
 {
     private readonly EngineRuntime _rt = EngineRuntime.Create();

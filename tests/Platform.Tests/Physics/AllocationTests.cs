@@ -3,6 +3,7 @@ using PhysicsApi = Wingwheel.Platform.Physics.Physics;
 
 namespace Wingwheel.Platform.Tests.Physics;
 
+[Collection(RunsAlone.Name)]
 public sealed class AllocationTests
 {
     [Fact]

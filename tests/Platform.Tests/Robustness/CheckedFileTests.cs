@@ -55,7 +55,13 @@ public sealed class CheckedFileTests : IDisposable
         Make(path, hostile);
 
         // A reader that blocks fails the test (a timeout) instead of hanging it.
-        var message = await Task.Run(() => Read(reader, path)).WaitAsync(TimeSpan.FromSeconds(20));
+        // The worker reads in this test's runtime: tests run in parallel, each with its own.
+        var runtime = EngineRuntime.Current;
+        var message = await Task.Run(() =>
+        {
+            runtime.MakeCurrent();
+            return Read(reader, path);
+        }).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Contains(path, message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', message);
         Assert.Contains(hostile switch
