@@ -81,14 +81,7 @@ timeout 120 xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x720x24" ba
   '"$run" --scene free-flight --script .ci/flight.script --seconds 8 --trace "'"$OUT"'/flight.trace" --mute' \
   > "$OUT/flight.log" 2>&1 || { echo "release: the flight run failed"; cat "$OUT/flight.log"; fail=1; }
 # The car took off and flew: its top speed and height over the run (the city may stop it at the end).
-speed=$(python3 -c '
-import json, sys
-top = 0.0
-for line in open(sys.argv[1]):
-    p = json.loads(line).get("player")
-    if p and p["pos"][1] > 3:
-        top = max(top, p["speed"])
-print(round(top, 1))' "$OUT/flight.trace" 2>/dev/null || echo 0)
+speed=$(python3 .ci/top-speed.py "$OUT/flight.trace" 2>/dev/null || echo 0)
 awk -v s="${speed:-0}" 'BEGIN { exit !(s > 20) }' || { echo "release: the car did not fly (top speed above 3 m: '${speed:-none}' km/h)"; fail=1; }
 "$run" --headless --scene city --seconds 1 > "$OUT/store.log" 2>&1 || { echo "release: the mission start failed"; cat "$OUT/store.log"; fail=1; }
 grep -qs 'lvl1' "$root/home/.config/Wingwheel/"* || { echo "release: no preference store in ~/.config/Wingwheel"; fail=1; }

@@ -73,14 +73,7 @@ fi
 xrun "$run" --scene free-flight --script .ci/flight.script --seconds 8 --trace "$OUT/flight.trace" --mute \
   > "$OUT/flight.log" 2>&1 || { echo "wine: the flight run failed"; cat "$OUT/flight.log"; fail=1; }
 settle
-speed=$(python3 -c '
-import json, sys
-top = 0.0
-for line in open(sys.argv[1]):
-    p = json.loads(line).get("player")
-    if p and p["pos"][1] > 3:
-        top = max(top, p["speed"])
-print(round(top, 1))' "$OUT/flight.trace" 2>/dev/null || echo 0)
+speed=$(python3 .ci/top-speed.py "$OUT/flight.trace" 2>/dev/null || echo 0)
 awk -v s="${speed:-0}" 'BEGIN { exit !(s > 20) }' || { echo "wine: the car did not fly (top speed above 3 m: '${speed:-none}' km/h)"; fail=1; }
 
 # A mission finished headless, from the menu as the demo script plays it: the store goes to %APPDATA%.
