@@ -168,6 +168,8 @@ public sealed class AudioMixer : IDisposable
         var gain = master * AudioListener.MusicVolume * (AudioListener.Pause ? PausedMusicGain : 1f);
         if (gain <= 0f || (_theme is null && _oldTheme is null && _sting is null))
         {
+            // A sting belongs to its moment: unheard now, it is not kept to sound when the music comes back.
+            _sting = null;
             return;
         }
         var music = _music.AsSpan(0, frames * 2);

@@ -156,6 +156,17 @@ public sealed class AudioBusTests
     }
 
     [Fact]
+    public void A_sting_asked_for_while_the_music_is_off_does_not_sound_when_it_comes_back()
+    {
+        AudioListener.MusicVolume = 0f;
+        using var mixer = new AudioMixer();
+        MusicChannel.PlaySting(Tone.Factory(0.3f));
+        Mix(mixer, 2);
+        AudioListener.MusicVolume = 1f;
+        Assert.Equal(0f, Rms(Mix(mixer, 2)));
+    }
+
+    [Fact]
     public void An_interface_sound_is_heard_at_full_level_wherever_the_camera_is()
     {
         var click = Source(0.3f, new Vector3(500f, 0f, 0f), AudioBus.Interface);
