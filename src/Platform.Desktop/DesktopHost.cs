@@ -85,7 +85,8 @@ public sealed partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling is a property of the window, fixed when it opens; a scene drawn at a lower
         // resolution goes through a texture without it, so such a level would pay for samples it never shows.
-        if (QualitySettings.AntiAliasing > 0 && QualitySettings.ResolutionScale >= 0.999f)
+        var env = RenderEnvironment.Current(0f, Rendering.Color.Black);
+        if (env.AntiAliasing > 0 && env.ResolutionScale >= 0.999f)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
