@@ -69,16 +69,10 @@ public sealed partial class DesktopHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>
-    /// Draws the frame's list again without running or rebuilding anything: the bare loop of the windowed
-    /// benchmark, which so measures what the game costs beyond the drawing of the same list.
-    /// </summary>
-    public void DrawListAgain(DesktopOptions options)
-    {
-        Raylib.BeginDrawing();
-        DrawScene(_drawer!.List, options);
-        Raylib.EndDrawing();
-    }
+    /// <summary>The render list of the frame last drawn, and the interface's fonts (a benchmark's bare loop draws them again).</summary>
+    internal RenderList? LastList => _drawer?.List;
+
+    internal UiFontSet? Fonts => _ui?.Fonts;
 
     /// <summary>Scene draw calls in the last frame and renderers drawn.</summary>
     public int DrawCalls => _drawer?.DrawCalls ?? 0;

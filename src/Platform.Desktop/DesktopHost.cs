@@ -32,7 +32,10 @@ public sealed partial class DesktopHost
     /// <summary>Runs before every frame with its real duration (a play script queues its input here).</summary>
     public Action<float>? BeforeFrame { get; set; }
 
-    /// <summary>Runs after every frame has been drawn (a trace writer reads the state here).</summary>
+    /// <summary>
+    /// Runs after every frame has been drawn (a trace writer reads the state here). Time spent in it is not
+    /// the game's: the next frame's duration leaves it out, so a benchmark drawing here keeps the game on real time.
+    /// </summary>
     public Action? AfterFrame { get; set; }
 
     /// <summary>Real seconds spent in each frame's step (game, physics) and in its drawing, most recent last.</summary>
@@ -164,20 +167,29 @@ public sealed partial class DesktopHost
     private int Loop(DesktopOptions options)
     {
         var shotDue = options.Screenshot is not null;
-        var started = Raylib.GetTime();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var frameStart = started;
+        var aside = 0L;
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
-            var dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+            // From one frame's start to the next, the frame cap's wait included and the after-frame hook left out.
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var real = (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, start - aside).TotalSeconds;
+            frameStart = start;
+            var dt = first ? 1f / 60f : Math.Clamp(real, 0f, MaxFrame);
+            var now = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started, start).TotalSeconds;
+            if (!first)
+            {
+                Frames.Add(real);
+            }
             first = false;
-            var now = (float)(Raylib.GetTime() - started);
-            Frames.Add(Raylib.GetFrameTime());
             _input.EyeWidth = options.Stereo ? Math.Max(1, Raylib.GetScreenWidth() / 2) : 0;
             if (ReadDevices)
             {
                 _input.Update(_runtime, dt, now);
             }
-            SyncDisplay();
+            SyncDisplay(dt);
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Step is null)
@@ -201,7 +213,9 @@ public sealed partial class DesktopHost
             {
                 shotDue = false;
             }
+            var hook = System.Diagnostics.Stopwatch.GetTimestamp();
             AfterFrame?.Invoke();
+            aside = System.Diagnostics.Stopwatch.GetTimestamp() - hook;
             if (last)
             {
                 break;
