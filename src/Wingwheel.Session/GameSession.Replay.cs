@@ -191,7 +191,10 @@ public sealed partial class GameSession
     {
         var f = _replayFrame = _replay!.Next();
         _replayNext++;
-        f.Input?.ApplyTo(Runtime);
+        if (f.Input is { } input)
+        {
+            Runtime.Queue(input);
+        }
         foreach (var i in f.Commands)
         {
             if (_script is null || i < 0 || i >= _script.Commands.Count)
