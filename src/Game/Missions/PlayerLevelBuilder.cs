@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Mathematics;
@@ -85,7 +86,7 @@ public static class PlayerLevelBuilder
         var route = Child(root, "Route", Vector3.Zero, 0f).AddComponent<Waypoints>();
         route.waypoints = [.. points];
         var marker = Child(root, "Marker", points[0], headings[0]);
-        marker.Layer = LayerMask.Triggers;
+        marker.Layer = Layers.Triggers;
         var sphere = marker.AddComponent<SphereCollider>();
         sphere.Radius = GateRadius;
         sphere.IsTrigger = true;
