@@ -43,6 +43,7 @@ internal sealed class DesktopInput
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
         _recogniser.EscapePauses = runtime.Input.EscapePauses;
+        _recogniser.DragLook = runtime.Input.DragLook;
         if (runtime.Input.Releases != _releasesSeen)
         {
             _recogniser.ReleaseHeld();
