@@ -62,7 +62,7 @@ internal sealed class DesktopInput
             }
         }
         Recognised?.Invoke(_result);
-        _result.ApplyTo(runtime);
+        runtime.Queue(_result);
         // A release this input asked for (focus lost) is one the recogniser has made already.
         _releasesSeen = runtime.Input.Releases;
     }
