@@ -42,7 +42,7 @@ internal sealed class DesktopInput
             _sample.ScreenWidth = EyeWidth;
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
-        _recogniser.EscapePauses = runtime.Input.EscapePauses;
+        _recogniser.EscapeMeans = runtime.Input.EscapeMeans;
         _recogniser.DragLook = runtime.Input.DragLook;
         if (runtime.Input.Releases != _releasesSeen)
         {

@@ -39,6 +39,7 @@ public sealed partial class GameSession : IDisposable
             PrefsDirectory = options.PrefsDirectory,
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
+            Layers = Layers.Named,
         });
         Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment(options.LocaleVariables);
         if (options.LinksLog ?? options.Headless)

@@ -42,7 +42,7 @@ public sealed class ScriptKeyboard
         {
             _recogniser.ReleaseHeld();
         }
-        _recogniser.EscapePauses = input.EscapePauses;
+        _recogniser.EscapeMeans = input.EscapeMeans;
         _sample.Time = frameEnd;
         _sample.Dt = dt;
         _sample.ScreenWidth = runtime.Device.ScreenWidth;
