@@ -33,7 +33,6 @@ public sealed class EditorFlight : Behaviour
         state.Mode = EditorMode.TestFlight;
         state.TestFlights++;
         EditorEntry.Seed(state.Level);
-        //PLAYLEVEL
     }
 
     private void BuildHint()
@@ -103,7 +102,6 @@ public sealed class EditorFlight : Behaviour
             _state.CameraPitch = 18f;
         }
         _state.Mode = EditorMode.Edit;
-        //PENDINGNULL
         Destroy(GameObject);
         EditorEntry.Enter(_state);
     }

@@ -78,7 +78,7 @@ public sealed partial class LevelEditor
         {
             return false;
         }
-        EditorFlight.Begin(_state);
+        _state.Message = Say("editor.ready");
         return true;
     }
 
