@@ -56,7 +56,7 @@ internal static class Program
         session.Start();
 
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality };
-        var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var host = new DesktopHost(session);
         var capacity = (int)(seconds * 1000f) + 1000;
         var game = new List<float>(capacity);
         var bare = new List<float>(capacity);
@@ -252,7 +252,7 @@ internal static class Program
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality, Screenshot = screenshot, At = Stint - 0.2f };
-        var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var host = new DesktopHost(session);
         var car = Wingwheel.Platform.Scene.GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Wingwheel.Platform.Physics.Rigidbody>();
         var which = new List<int>();
