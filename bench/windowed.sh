@@ -20,7 +20,7 @@ if ((${#need[@]})); then
 fi
 dotnet build bench/Wingwheel.WindowBench -c Release -o out/window-bench -v quiet -nologo >/dev/null
 seconds=${1:-30}
-short=$(( seconds / 3 > 10 ? seconds / 3 : 10 ))
+short=$(( seconds / 3 > 12 ? seconds / 3 : 12 ))
 # The runtime's perf map names managed code; without W^X double mapping that code sits where perf looks for it.
 export DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0
 bench=out/window-bench/Wingwheel.WindowBench.dll
