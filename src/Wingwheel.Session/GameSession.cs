@@ -18,7 +18,7 @@ namespace Wingwheel.Session;
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
 /// headless runner, the desktop host and the tests all drive the game through this.
 /// </summary>
-public sealed partial class GameSession : IDisposable
+public sealed partial class GameSession : IHostedSession, IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
@@ -199,6 +199,15 @@ public sealed partial class GameSession : IDisposable
             return Runtime.Clock.UnscaledTime >= seconds - 1e-4f;
         }
     }
+
+    /// <summary>
+    /// The run has ended for a host on real time: the game or the script quit, or the run reached its
+    /// --seconds, --frames or replay's end. Without a limit a window stays open past the script's last command.
+    /// </summary>
+    public bool Ended => QuitRequested || ((_options.Seconds is not null || _options.Frames is not null || _replay is not null) && Finished);
+
+    /// <summary>The devices drive the game, except while a replay feeds it the input it recorded.</summary>
+    public bool ReadsDevices => _replay is null;
 
     /// <summary>Runs headless to the end and writes the last trace object.</summary>
     public void RunToEnd()
