@@ -188,7 +188,7 @@ internal sealed class SceneDrawer : IDisposable
         }
         _current = m;
         _currentShader = shader;
-        shader.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), Rgb(m.Emission), m.Unlit);
+        shader.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), Rgb(m.EmissionAt(RenderSettings.CityLights)), m.Unlit);
     }
 
     private void DrawSky(in RenderEnvironment env, Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
