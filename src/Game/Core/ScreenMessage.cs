@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Core;
 

@@ -2,7 +2,6 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
-using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
