@@ -46,8 +46,8 @@ internal static class Program
         return Windowed(seconds, quality, script);
     }
 
-    /// <summary>Frames of the first seconds (start-up, first uploads, compilation) are left out.</summary>
-    private const float WarmUp = 1.5f;
+    /// <summary>Frames of the first seconds (start-up, the first uploads, most of the compiling) are left out.</summary>
+    private const float WarmUp = 3f;
 
     private static int Windowed(float seconds, int quality, string script)
     {
