@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Models;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 
@@ -23,9 +24,9 @@ public sealed class SceneLighting : Behaviour
     public float lightsOn;
 
     /// <summary>The glow of a lit window (multiplied by its pane colour) and of a lamp at full <see cref="lightsOn"/>.</summary>
-    public static readonly Color WindowGlow = new(1f, 0.85f, 0.55f);
+    public static readonly Color WindowGlow = CityMaterials.WindowGlow;
 
-    public static readonly Color LampGlow = new(1f, 0.85f, 0.55f);
+    public static readonly Color LampGlow = CityMaterials.LampGlow;
 
     protected override void OnEnable() => Apply();
 
@@ -51,13 +52,7 @@ public sealed class SceneLighting : Behaviour
         SetGlow(0f);
     }
 
-    private static void SetGlow(float on)
-    {
-        on = Math.Clamp(on, 0f, 1f);
-        CityTiles.WindowMaterial.Emission = (WindowGlow * (0.08f * on)).WithAlpha(1f);
-        CityTiles.LitWindowMaterial.Emission = (WindowGlow * (1.6f * on)).WithAlpha(1f);
-        // A far facade glows as its windows would on average: a quarter of the panes lit, panes a quarter of the wall.
-        CityTiles.FarFacadeMaterial.Emission = (WindowGlow * (0.07f * on)).WithAlpha(1f);
-        CityTiles.LampMaterial.Emission = (LampGlow * on).WithAlpha(1f);
-    }
+    // The city's materials are shared by every runtime and never change: how far their night glow shows is this
+    // runtime's render setting.
+    private static void SetGlow(float on) => RenderSettings.CityLights = on;
 }
