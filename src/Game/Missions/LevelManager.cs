@@ -327,6 +327,11 @@ public sealed class LevelManager : Behaviour
         Prefs.SetInt(key, 1);
         completionTime = Clock.Time - _startTime;
         newBest = LevelRecords.Record(LevelSelector.lvltag, level, completionTime);
+        if (newBest)
+        {
+            // The new best's ghost goes into the same flush, so the store never names a run of another time.
+            GhostRuns.KeepBest(this, LevelSelector.lvltag, completionTime);
+        }
         Prefs.Flush();
     }
 
