@@ -143,7 +143,8 @@ public sealed partial class GameSession
     private void StartRecording()
     {
         var path = _options.RecordPath;
-        if (path is null && AutoRecordFolder is string folder && _replay is null)
+        // A replay starts from its header, which cannot hold a level file yet: such a session is not recorded.
+        if (path is null && AutoRecordFolder is string folder && _replay is null && _playerLevel is null)
         {
             try
             {

@@ -2,6 +2,8 @@ using Wingwheel.Game.Audio;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Levels;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
@@ -16,12 +18,13 @@ namespace Wingwheel.Session;
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
 /// headless runner, the desktop host and the tests all drive the game through this.
 /// </summary>
-public sealed partial class GameSession : IDisposable
+public sealed partial class GameSession : IHostedSession, IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
     private readonly ScriptKeyboard _keys = new();
+    private readonly PlayerLevel? _playerLevel;
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -58,7 +61,23 @@ public sealed partial class GameSession : IDisposable
         {
             _trace = new TraceWriter(traceOutput, sections ?? TraceSections.Default(), keepTrace);
         }
-        StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        if (options.LevelFilePath is string levelFile)
+        {
+            try
+            {
+                _playerLevel = PlayerLevel.FromFile(levelFile);
+            }
+            catch (LevelFileException e)
+            {
+                throw new OptionException(e.Message);
+            }
+            var world = Runtime.Scenes.Resolve(_playerLevel.SceneName);
+            StartScene = world >= 0 ? world : throw new OptionException($"{levelFile}: the game has no scene '{_playerLevel.SceneName}' for its world");
+        }
+        else
+        {
+            StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        }
         if (_replay is not null)
         {
             CheckReplayStart(_replay);
@@ -102,6 +121,12 @@ public sealed partial class GameSession : IDisposable
         if (_options.Level is int level)
         {
             GameManager.level = level;
+        }
+        if (_playerLevel is not null)
+        {
+            GameManager.level = PlayerLevel.Number;
+            PlayerLevel.Pending = _playerLevel;
+            LevelSelector.listscreen = PlayerLevel.ListScreen;
         }
         // Written to the store like any other change, and kept by its next flush.
         foreach (var (key, value) in _options.Prefs)
@@ -174,6 +199,15 @@ public sealed partial class GameSession : IDisposable
             return Runtime.Clock.UnscaledTime >= seconds - 1e-4f;
         }
     }
+
+    /// <summary>
+    /// The run has ended for a host on real time: the game or the script quit, or the run reached its
+    /// --seconds, --frames or replay's end. Without a limit a window stays open past the script's last command.
+    /// </summary>
+    public bool Ended => QuitRequested || ((_options.Seconds is not null || _options.Frames is not null || _replay is not null) && Finished);
+
+    /// <summary>The devices drive the game, except while a replay feeds it the input it recorded.</summary>
+    public bool ReadsDevices => _replay is null;
 
     /// <summary>Runs headless to the end and writes the last trace object.</summary>
     public void RunToEnd()

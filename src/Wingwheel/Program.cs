@@ -1,5 +1,6 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Desktop;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
@@ -24,17 +25,17 @@ internal static class Program
         catch (OptionException e)
         {
             Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
+            return ExitCode.BadInput;
         }
         if (options.Help)
         {
             Console.Out.Write(PlayCommandLine.Help());
-            return 0;
+            return ExitCode.Success;
         }
         if (options.ShowVersion)
         {
             Console.WriteLine(GameVersion.Title);
-            return 0;
+            return ExitCode.Success;
         }
         if (options.ListLevels)
         {
@@ -50,7 +51,7 @@ internal static class Program
             catch (FileRefusedException e)
             {
                 Console.Error.WriteLine($"wingwheel: {e.Path}: cannot write the screenshot: {e.Problem}");
-                return 2;
+                return ExitCode.BadInput;
             }
         }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
@@ -65,12 +66,12 @@ internal static class Program
         try
         {
             LevelList.Write(Console.Out, LevelList.Read(GameContent.Scenes()));
-            return 0;
+            return ExitCode.Success;
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
+            return ExitCode.BadInput;
         }
     }
 
@@ -98,49 +99,20 @@ internal static class Program
 
     private static int RunWindow(PlayOptions options, DesktopOptions window)
     {
-        TextWriter? trace = null;
-        GameSession? session = null;
-        try
+        var replaying = options.ReplayPath is not null;
+        // A player's own session is recorded in the store's folder and kept when it played a level.
+        var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
+        var record = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null;
+        return SessionRunner.Run(options, GameContent.Scenes, Console.Error, session =>
         {
-            trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            var replaying = options.ReplayPath is not null;
-            // A player's own session is recorded in the store's folder and kept when it played a level.
-            var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
-            var s = session = new GameSession(options, GameContent.Scenes(), trace)
+            var host = new DesktopHost(session)
             {
-                Errors = Console.Error,
-                AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
-            };
-            s.Start();
-            var timed = options.Seconds is not null || options.Frames is not null || replaying;
-            var host = new DesktopHost(s.Runtime)
-            {
-                InputRecognised = s.RecordInput,
-                ReadDevices = !replaying,
-                Step = s.Step,
-                Finished = () => s.QuitRequested || (timed && s.Finished),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
-            s.Finish();
+            session.Finish();
             return code;
-        }
-        catch (TraceWriteException e)
-        {
-            return HeadlessRunner.TraceFailed(session, options, e, Console.Error);
-        }
-        catch (Exception e) when (e is OptionException or ContentException or IOException or UnauthorizedAccessException)
-        {
-            // What the player did before the run stopped is kept.
-            session?.Runtime.Prefs.Flush();
-            Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
-        }
-        finally
-        {
-            session?.Dispose();
-            HeadlessRunner.Close(trace);
-        }
+        }, record);
     }
 }

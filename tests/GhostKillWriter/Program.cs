@@ -31,7 +31,7 @@ while (true)
 
     if (!LevelRecords.Record("city", 1, time))
         Fail($"{time} was not kept as the best time after {best}");
-    GhostRuns.Keep(runtime.Prefs, ghosts, "city", 1, run);
+    GhostRuns.Keep(runtime.Prefs, ghosts, LevelRecords.GhostKey("city", 1), run);
     Prefs.SetInt("money", Prefs.GetInt("money") + 1);
     Prefs.Flush();
     if (runtime.Prefs.SaveProblem is string problem)

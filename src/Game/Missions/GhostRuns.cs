@@ -15,7 +15,7 @@ namespace Wingwheel.Game.Missions;
 /// completion faster than the kept one replaces it. On an attempt at a level with a kept run, a
 /// see-through copy of the car's meshes flies that run in step with the clock. The ghost has no collider
 /// or body, so it never touches physics or triggers. Kept runs live in "ghosts/" beside the store, each
-/// in a file of its own that the store names beside the best time (<see cref="LevelRecords.GhostKey"/>): the
+/// in a file of its own that the store names beside the best time (<see cref="LevelManager.GhostFileKey"/>): the
 /// run and its time reach the disk in the completion's one flush, so neither is ever newer than the other.
 /// </summary>
 public sealed class GhostRuns : Behaviour
@@ -126,7 +126,7 @@ public sealed class GhostRuns : Behaviour
     /// into that same flush as the ghost beside the new time. Without a run to keep, the old run is dropped, since
     /// it no longer goes with the best time.
     /// </summary>
-    internal static void KeepBest(LevelManager m, string tag, float time)
+    internal static void KeepBest(LevelManager m, float time)
     {
         var runs = Live;
         var player = GameManager.instance?.player;
@@ -140,32 +140,33 @@ public sealed class GhostRuns : Behaviour
             record.Time = time;
             runs._done = true;
             runs.LastBeaten = true;
-            Keep(EngineRuntime.Current.Prefs, folder, tag, m.level, record);
+            Keep(EngineRuntime.Current.Prefs, folder, m.GhostFileKey, record);
         }
         else
         {
-            EngineRuntime.Current.Prefs.RemoveFile(LevelRecords.GhostKey(tag, m.level), folder);
+            EngineRuntime.Current.Prefs.RemoveFile(m.GhostFileKey, folder);
         }
     }
 
-    /// <summary>Puts <paramref name="track"/> in the store's next flush as the ghost of the level's best run.</summary>
-    public static void Keep(PreferenceStore store, string folder, string tag, int level, GhostTrack track)
+    /// <summary>Puts <paramref name="track"/> in the store's next flush as the ghost of a level's best run, named under <paramref name="fileKey"/>.</summary>
+    public static void Keep(PreferenceStore store, string folder, string fileKey, GhostTrack track)
     {
         using var bytes = new MemoryStream();
         using (var w = new Utf8JsonWriter(bytes))
         {
             track.Write(w);
         }
-        store.SetFile(LevelRecords.GhostKey(tag, level), folder, track.Key, Extension, bytes.ToArray());
+        store.SetFile(fileKey, folder, track.Key, Extension, bytes.ToArray());
     }
 
     /// <summary>
-    /// The kept run of a level (<paramref name="key"/>: scene, "lvl", level): the file the store names beside the
-    /// best time, else one of the older fixed name; null, with one log line when it is damaged, when there is none.
+    /// The kept run of a level (<paramref name="key"/>: scene, "lvl", level): the file the store names under
+    /// <paramref name="fileKey"/> beside the best time, else one of the older fixed name; null, with one log line
+    /// when it is damaged, when there is none.
     /// </summary>
-    public static GhostTrack? LoadKept(PreferenceStore store, string folder, string tag, int level, string key, Action<string> log)
+    public static GhostTrack? LoadKept(PreferenceStore store, string folder, string fileKey, string key, Action<string> log)
     {
-        var named = store.GetString(LevelRecords.GhostKey(tag, level));
+        var named = store.GetString(fileKey);
         if (named.Length > 0 && !PreferenceStore.IsPlainFileName(named))
         {
             log($"ghost: the store names '{named}' as a run, which is no file of {folder}; it is ignored");
@@ -221,10 +222,16 @@ public sealed class GhostRuns : Behaviour
         _done = false;
         var rt = EngineRuntime.Current;
         var scene = rt.ActiveSceneIndex >= 0 && rt.ActiveSceneIndex < rt.Scenes.Count ? rt.Scenes[rt.ActiveSceneIndex].Name : "scene";
-        var key = GhostTrack.KeyFor(scene, m.level);
-        _record = new GhostTrack(key, 3000);
+        var key = m.GhostKey(scene);
+        // A test flight from the editor neither records nor shows a run.
+        _record = m.KeepsNothing ? null : new GhostTrack(key, 3000);
+        if (m.KeepsNothing)
+        {
+            _best = null;
+            return;
+        }
         _best = LoadOverride is not null ? LoadOverride(key)
-            : Folder is not null ? LoadKept(rt.Prefs, Folder, LevelSelector.lvltag, m.level, key, Log.Write)
+            : Folder is not null ? LoadKept(rt.Prefs, Folder, m.GhostFileKey, key, Log.Write)
             : null;
         if (_best is not null)
         {

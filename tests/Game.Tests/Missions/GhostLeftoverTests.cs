@@ -58,7 +58,7 @@ public sealed class GhostLeftoverTests : IDisposable
         var store = PreferenceStore.InMemory();
         store.SetString(LevelRecords.GhostKey("city", 1), named);
         var log = new List<string>();
-        Assert.Null(GhostRuns.LoadKept(store, Folder, "city", 1, "citylvl1", log.Add));
+        Assert.Null(GhostRuns.LoadKept(store, Folder, LevelRecords.GhostKey("city", 1), "citylvl1", log.Add));
         Assert.Contains("which is no file of", Assert.Single(log), StringComparison.Ordinal);
     }
 }

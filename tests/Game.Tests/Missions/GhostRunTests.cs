@@ -204,7 +204,7 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
         var key = Assert.Single(prefs.Values.Keys, static k => k.EndsWith("best1", StringComparison.Ordinal));
         var tag = key[..^"best1".Length];
         var log = new List<string>();
-        var ghost = GhostRuns.LoadKept(prefs, Path.Combine(store, "ghosts"), tag, 1, "citylvl1", log.Add);
+        var ghost = GhostRuns.LoadKept(prefs, Path.Combine(store, "ghosts"), LevelRecords.GhostKey(tag, 1), "citylvl1", log.Add);
         Assert.True(ghost is not null, string.Join("\n", log));
         Assert.EndsWith(".ghost", prefs.GetString(LevelRecords.GhostKey(tag, 1)), StringComparison.Ordinal);
         return (prefs.GetFloat(key), ghost);

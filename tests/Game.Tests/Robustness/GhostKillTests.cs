@@ -72,7 +72,7 @@ public sealed class GhostKillTests : IDisposable
             if (best > reported)
                 return $"{at}: the best time {best} is older than the {reported} reported saved";
 
-            var ghost = GhostRuns.LoadKept(store, ghosts, "city", 1, "citylvl1", log.Add);
+            var ghost = GhostRuns.LoadKept(store, ghosts, LevelRecords.GhostKey("city", 1), "citylvl1", log.Add);
             if (ghost is null)
                 return $"{at}: the best time {best} has no ghost ({string.Join("; ", log)})";
             if (ghost.Time != best || ghost.At(0f).Position.X != best || ghost.At(1e6f).Position.X != best)

@@ -67,7 +67,7 @@ public sealed class ProgressSavingTests : IDisposable
         run.Host.Seconds(SaveNotice.RetrySeconds + 0.5f);
         Assert.Equal("", notice.Text);
         disk = PreferenceStore.Open(PrefsDir, _ => { });
-        var ghost = GhostRuns.LoadKept(disk, ghosts, tag, 1, "citylvl1", _ => { });
+        var ghost = GhostRuns.LoadKept(disk, ghosts, LevelRecords.GhostKey(tag, 1), "citylvl1", _ => { });
         Assert.Equal(disk.GetFloat(LevelRecords.Key(tag, 1)), ghost?.Time);
     }
 
