@@ -130,11 +130,9 @@ public sealed class GhostRuns : Behaviour
     {
         var runs = Live;
         var player = GameManager.instance?.player;
-        if (runs?.Folder is not string folder)
-        {
-            return;
-        }
-        if (ReferenceEquals(runs._manager, m) && runs._record is { } record && player is not null && Alive(player))
+        // Without a folder (a replay's store of its own) the store still names the run, as the recorded one did.
+        var folder = runs?.Folder ?? "";
+        if (runs is not null && ReferenceEquals(runs._manager, m) && runs._record is { } record && player is not null && Alive(player))
         {
             runs.Sample(player, time);
             record.Time = time;

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Wingwheel.Platform.Prefs;
 
@@ -17,16 +17,21 @@ public sealed partial class PreferenceStore
     /// is removed. After a crash the store names the old file or the new one, and the one it names is whole.
     /// While the file cannot be written (a full disk), the key is left out of what is written, since the file it
     /// named no longer goes with the values beside it; <see cref="SaveProblem"/> says why and every flush tries
-    /// again. Does nothing on a store kept in memory.
+    /// again. A store kept in memory writes no file but names it at once, as a store on disk would after its
+    /// flush, so that the two hold the same values.
     /// </summary>
-    /// <param name="stem">The start of the new file's name; a unique part and <paramref name="extension"/> follow.</param>
+    /// <param name="stem">The start of the file's name; a digest of the contents and <paramref name="extension"/> follow.</param>
     public void SetFile(string key, string folder, string stem, string extension, byte[] contents)
     {
         ArgumentNullException.ThrowIfNull(contents);
+        var file = new PendingFile(folder, stem, extension, contents);
         if (FilePath is null)
+        {
+            Set(key, PrefValue.Of(KeptFileName(file)));
             return;
+        }
         Supersede(key, folder);
-        _pendingFiles[key] = new PendingFile(folder, stem, extension, contents);
+        _pendingFiles[key] = file;
     }
 
     /// <summary>Forgets the file named under <paramref name="key"/>; it is removed once a store without it is on disk.</summary>
@@ -60,7 +65,10 @@ public sealed partial class PreferenceStore
             try
             {
                 Directory.CreateDirectory(file.Folder);
-                path = NewFileName(file);
+                path = Path.Combine(file.Folder, KeptFileName(file));
+                // A folder in the way cannot be replaced as a file can: another name, as surely unique.
+                for (var n = 1; Directory.Exists(path); n++)
+                    path = Path.Combine(file.Folder, KeptFileName(file, n));
                 WriteReplacing(path, file.Contents, temp = TempName(path));
                 _ = DirectorySync.Sync(file.Folder);
             }
@@ -82,19 +90,26 @@ public sealed partial class PreferenceStore
     private void RemoveSupersededFiles()
     {
         foreach (var path in _supersededFiles)
-            TryDelete(path);
+        {
+            // The same contents kept again have the same name: that file is named still.
+            var name = Path.GetFileName(path);
+            if (!_values.Values.Any(v => v.Kind == PrefKind.Text && v.Text == name))
+                TryDelete(path);
+        }
         _supersededFiles.Clear();
     }
 
-    private static string NewFileName(PendingFile file)
+    /// <summary>
+    /// The name of a kept file: its stem, the first 16 hex digits of the SHA-256 of its contents, its extension.
+    /// Other contents get another name, and a session and its replay name the same contents alike.
+    /// </summary>
+    private static string KeptFileName(PendingFile file, int salt = 0)
     {
-        var stamp = DateTime.UtcNow.Ticks;
-        while (true)
-        {
-            var path = Path.Combine(file.Folder, file.Stem + "." + stamp.ToString("x16", CultureInfo.InvariantCulture) + file.Extension);
-            if (!File.Exists(path) && !Directory.Exists(path))
-                return path;
-            stamp++;
-        }
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(file.Contents);
+        if (salt > 0)
+            hash.AppendData(BitConverter.GetBytes(salt));
+        var digest = hash.GetHashAndReset();
+        return file.Stem + "." + Convert.ToHexStringLower(digest.AsSpan(0, 8)) + file.Extension;
     }
 }

@@ -191,14 +191,16 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
             .Single(l => l.StartsWith("ghost: " + kept + " is not a run of this level (", StringComparison.Ordinal));
         Assert.DoesNotContain('\n', line);
         Assert.False(File.Exists(kept + ".part"));
-        // The finished attempt is the best run now, kept in a file of its own; the damaged one is gone.
-        var (best, ghost) = Kept(Path.Combine(_dir, "store"));
+        // The finished attempt is the best run now, kept whole as a plain file; the same run was kept under that name
+        // before, so it mends the damaged file, unless a folder stands there.
+        var (best, ghost, named) = Kept(Path.Combine(_dir, "store"));
         Assert.Equal(best, ghost.Time);
-        Assert.True(damage == "folder" ? Directory.Exists(kept) : !File.Exists(kept) && !Path.Exists(kept));
+        Assert.True(File.Exists(named) && new FileInfo(named).LinkTarget is null);
+        Assert.Equal(damage == "folder", named != kept);
     }
 
-    /// <summary>The stored best time of city level 1 and the run the store names beside it.</summary>
-    private static (float Best, GhostTrack Ghost) Kept(string store)
+    /// <summary>The stored best time of city level 1, the run the store names beside it, and its file.</summary>
+    private static (float Best, GhostTrack Ghost, string Path) Kept(string store)
     {
         var prefs = PreferenceStore.Open(store, static _ => { });
         var key = Assert.Single(prefs.Values.Keys, static k => k.EndsWith("best1", StringComparison.Ordinal));
@@ -206,8 +208,9 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
         var log = new List<string>();
         var ghost = GhostRuns.LoadKept(prefs, Path.Combine(store, "ghosts"), LevelRecords.GhostKey(tag, 1), "citylvl1", log.Add);
         Assert.True(ghost is not null, string.Join("\n", log));
-        Assert.EndsWith(".ghost", prefs.GetString(LevelRecords.GhostKey(tag, 1)), StringComparison.Ordinal);
-        return (prefs.GetFloat(key), ghost);
+        var named = prefs.GetString(LevelRecords.GhostKey(tag, 1));
+        Assert.EndsWith(".ghost", named, StringComparison.Ordinal);
+        return (prefs.GetFloat(key), ghost, Path.Combine(store, "ghosts", named));
     }
 
     private void SetStoredBest(float seconds)
@@ -220,7 +223,7 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
     [Fact]
     public void The_store_names_the_best_runs_ghost_beside_its_time()
     {
-        var (best, ghost) = Kept(flights.FirstStore);
+        var (best, ghost, _) = Kept(flights.FirstStore);
         Assert.Equal(best, ghost.Time);
         Assert.True(ghost.Count > 10);
     }
@@ -236,7 +239,7 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
         SetStoredBest(absurd);
         var again = Run();
         Assert.True(again[^1].GetProperty("level").GetProperty("complete").GetBoolean());
-        var (best, ghost) = Kept(Path.Combine(_dir, "store"));
+        var (best, ghost, _) = Kept(Path.Combine(_dir, "store"));
         Assert.Equal(before, best);
         Assert.Equal(best, ghost.Time);
         Assert.Single(Directory.GetFiles(Path.Combine(_dir, "store", "ghosts")));
