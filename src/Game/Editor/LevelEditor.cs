@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Game.Levels;
+using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
@@ -33,6 +34,9 @@ public sealed partial class LevelEditor : Behaviour
     public EditorCamera? view;
 
     public Camera? cam;
+
+    /// <summary>The streamed city (none in the harbor).</summary>
+    public PartGenerator? city;
 
     /// <summary>Where a new level's camera starts: above and behind the origin, looking north.</summary>
     public Vector3 home = new(50f, 45f, -230f);
@@ -71,18 +75,33 @@ public sealed partial class LevelEditor : Behaviour
         s_live.Value.Editor = this;
         EditorEntry.Install();
         var rt = EngineRuntime.Current;
+        EditorState? opened = null;
         if (EditorLauncher.Pending is { } pending)
         {
             EditorLauncher.Pending = null;
-            EditorEntry.TryRead(pending, out var opened);
-            EditorState.Current = opened;
+            if (EditorEntry.TryRead(pending, out opened))
+            {
+                EditorState.Current = opened;
+            }
         }
-        if (EditorState.Current is not { } state || state.Level.World != World)
+        var state = EditorState.Current;
+        if (opened is not null && opened.Level.World != World)
+        {
+            // Asked for by name, without the launcher's handler: the level's world is the other scene, loaded
+            // in this one's place.
+            EditorEntry.Enter(opened);
+        }
+        else if (state is null || state.Level.World != World)
         {
             state = new EditorState(new LevelDocument { World = World, Seed = rt.Random.Seed });
             EditorState.Current = state;
         }
-        _state = state;
+        _state = state!;
+        // The city streams the level's districts: those of its seed, not the run's.
+        if (city is not null)
+        {
+            city.cellSeed = _state.Level.Seed;
+        }
         if (_state.Mode == EditorMode.TestFlight)
         {
             _state.Mode = EditorMode.Edit;
@@ -217,7 +236,7 @@ public sealed partial class LevelEditor : Behaviour
             _hud.Status.Content = StatusLine();
             _hud.Message.Content = _state.Message;
             _hud.Problems.Content = string.Join("\n", _state.Problems);
-            _hud.Root.SetActive(_state.Mode != EditorMode.TestFlight);
+            _hud.Root.SetActive(_state.Mode == EditorMode.Edit);
             _panel.Root.SetActive(_state.Mode == EditorMode.Panel);
             if (_state.Mode == EditorMode.Panel)
             {

@@ -238,6 +238,31 @@ public sealed class GhostRuns : Behaviour
         }
     }
 
+    /// <summary>
+    /// Forgets the kept run of the player's level <paramref name="key"/> (its level was deleted): the store no
+    /// longer names it, and its file goes once that is on disk; nothing kept is fine.
+    /// </summary>
+    public static void Forget(string key)
+    {
+        if (Live?.Folder is not string folder)
+        {
+            return;
+        }
+        var prefs = EngineRuntime.Current.Prefs;
+        prefs.RemoveFile(LevelRecords.GhostKey(key), folder);
+        prefs.Flush();
+        // A run of the older fixed name is named by nothing: it goes at once.
+        var legacy = Path.Combine(folder, key + Extension);
+        try
+        {
+            File.Delete(legacy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("ghost: " + legacy + " could not be removed (" + FileProblem.Describe(e) + ")");
+        }
+    }
+
     /// <summary>The kept run of <paramref name="key"/> in <paramref name="path"/>; null, with one log line, when there is none or it is damaged.</summary>
     internal static GhostTrack? LoadFile(string path, string key, Action<string> log)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Editor;
 using Wingwheel.Game.Levels;
+using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
@@ -89,6 +90,57 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(editor.Save("avenue"));
         var read = LevelFile.Read(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "avenue"));
         Assert.Equal(LevelFile.ToBytes(editor.State.Level), LevelFile.ToBytes(read));
+        Assert.False(editor.State.History.Unsaved);
+    }
+
+    [Fact]
+    public void A_test_flight_plays_the_level_as_a_player_meets_it_and_comes_back_to_the_editor_behind_the_car()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        GameGUI.Call("editorplace", ["start", 50f, 0.1f, -130f, 0f]);
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -70f, 0f]);
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, 0f, 0f]);
+        var depth = editor.State.History.UndoDepth;
+        Assert.True(editor.TestFly());
+        run.Host.Frames(3);
+        Assert.Null(LevelEditor.Live);
+        var m = LevelManager.Live!;
+        Assert.True(m.KeepsNothing);
+        Assert.Equal(EditorMode.TestFlight, EditorState.Current!.Mode);
+        // The quest panel holds the game for its three seconds, then the car drives up the avenue.
+        EngineRuntime.Current.Viewer.QueuePress();
+        run.Host.Seconds(6f);
+        var car = GameManager.instance!.player!.Transform.Position;
+        Assert.True(car.Z > -125f, $"the car did not move: {car}");
+        GameGUI.Call("editorback");
+        run.Host.Frames(3);
+        editor = LevelEditor.Live!;
+        Assert.NotNull(editor);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+        Assert.Equal(depth, editor.State.History.UndoDepth);
+        Assert.Equal(2, editor.State.Level.Count(LevelObjectKind.Gate));
+        var view = editor.view!.Transform.Position;
+        Assert.InRange(Vector3.Distance(view, car), 5f, 25f);
+        Assert.True(view.Y > car.Y);
+    }
+
+    [Fact]
+    public void A_saved_harbor_level_opened_from_the_menu_comes_up_in_the_harbor_editor_as_it_was_saved()
+    {
+        using var run = new SessionHost("--lang", "English", "--prefs", Path.Combine(_dir, "prefs"));
+        run.Host.Seconds(0.5f);
+        var level = new LevelDocument { World = LevelWorld.Harbor, Title = "Pier", Start = new LevelPose(new Vector3(0f, 0.1f, 0f), 90f) };
+        level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(40f, 8f, 20f)));
+        level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rings));
+        var file = LevelFile.PathFor(LevelFile.StoreFolder()!, "pier");
+        LevelFile.Write(file, level);
+        Assert.True(EditorLauncher.Open(file));
+        Assert.True(run.Host.Until(static () => LevelEditor.Live is not null, 5f));
+        var editor = LevelEditor.Live!;
+        Assert.Equal(LevelWorld.Harbor, editor.World);
+        Assert.Equal("pier", editor.State.Name);
+        Assert.Equal(LevelFile.ToBytes(level), LevelFile.ToBytes(editor.State.Level));
         Assert.False(editor.State.History.Unsaved);
     }
 }
