@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Platform.Engine;
 
