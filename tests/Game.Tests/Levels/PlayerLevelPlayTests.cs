@@ -5,6 +5,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Game.World;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
 
@@ -69,8 +70,9 @@ public sealed class PlayerLevelPlayTests : IDisposable
             Assert.Equal(150, run.Session.Runtime.Prefs.GetInt("money"));
             run.Session.Finish();
         }
-        var ghost = Path.Combine(prefs, "ghosts", key + ".ghost");
-        Assert.True(File.Exists(ghost), "no ghost kept at " + ghost);
+        var named = PreferenceStore.Open(prefs, _ => { }).GetString(LevelRecords.GhostKey(key));
+        var ghost = Path.Combine(prefs, "ghosts", named);
+        Assert.True(named.StartsWith(key + ".", StringComparison.Ordinal) && File.Exists(ghost), "no ghost kept at " + ghost);
 
         using (var again = new SessionHost("--prefs", prefs, "--level-file", file))
         {
