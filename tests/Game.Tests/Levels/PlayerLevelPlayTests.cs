@@ -7,6 +7,7 @@ using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Levels;
 
