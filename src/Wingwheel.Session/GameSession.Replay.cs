@@ -186,7 +186,7 @@ public sealed partial class GameSession
         {
             if (_options.RecordPath is not null)
             {
-                throw new OptionException(e is FileRefusedException ? e.Message : $"cannot write the replay '{path}': {FileProblem.Describe(e)}");
+                throw new OptionException(e is FileRefusedException ? e.Message : $"{path}: cannot write the replay: {FileProblem.Describe(e)}");
             }
             Log.Write("replay: no automatic recording (" + e.Message + ")");
             Errors?.WriteLine($"wingwheel: this session is not recorded: {FileProblem.Describe(e)}");
@@ -235,6 +235,11 @@ public sealed partial class GameSession
         {
             return;
         }
+        if (LevelManager.Live is { playerLevel: not null })
+        {
+            StopAtPlayerLevel();
+            return;
+        }
         try
         {
             _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
@@ -272,12 +277,35 @@ public sealed partial class GameSession
         {
             TryDelete(recorder.Path);
             Runtime.Prefs.Flush();
+            return;
         }
+        // What did reach the disk is kept as a replay that plays: the frame the disk cut short goes.
+        RecordingFolder.KeepWholeLines(recorder.Path);
     }
 
     private static string Size(long bytes) =>
         bytes >= 1 << 20 ? (bytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB"
         : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>
+    /// A replay starts from its header and feeds the recorded input; it cannot bring a player's level file along
+    /// yet, so a recording ends where one begins rather than replay into something else. A recording asked for
+    /// keeps what it has; an automatic one goes.
+    /// </summary>
+    private void StopAtPlayerLevel()
+    {
+        Log.Write("replay: recording stopped where a player's level began (a replay cannot bring its level file along yet)");
+        if (_options.RecordPath is not null)
+        {
+            Errors?.WriteLine("wingwheel: the recording stopped where a player's level began: a replay cannot bring its level file along yet");
+            StopRecording();
+            return;
+        }
+        var recorder = _recorder!;
+        _recorder = null;
+        recorder.Dispose();
+        TryDelete(recorder.Path);
+    }
 
     private static void TryDelete(string path)
     {

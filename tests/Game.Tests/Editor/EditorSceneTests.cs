@@ -79,7 +79,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(editor.TestFly());
         Assert.Equal(EditorMode.Edit, editor.State.Mode);
         Assert.Contains("Gate 1 stands inside a building", editor.State.Problems);
-        Assert.Contains(editor.State.Problems, p => p.Contains("start", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("The level has no start", editor.State.Problems);
         Assert.False(File.Exists(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "inside")));
 
         GameGUI.Call("editormove", [50f, 5.5f, -70f]);
@@ -123,5 +123,51 @@ public sealed class EditorSceneTests : IDisposable
         var view = editor.view!.Transform.Position;
         Assert.InRange(Vector3.Distance(view, car), 5f, 25f);
         Assert.True(view.Y > car.Y);
+    }
+
+    [Fact]
+    public void A_saved_harbor_level_opened_from_the_menu_comes_up_in_the_harbor_editor_as_it_was_saved()
+    {
+        using var run = new SessionHost("--lang", "English", "--prefs", Path.Combine(_dir, "prefs"));
+        run.Host.Seconds(0.5f);
+        var level = new LevelDocument { World = LevelWorld.Harbor, Title = "Pier", Start = new LevelPose(new Vector3(0f, 0.1f, 0f), 90f) };
+        level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(40f, 8f, 20f)));
+        level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rings));
+        var file = LevelFile.PathFor(LevelFile.StoreFolder()!, "pier");
+        LevelFile.Write(file, level);
+        Assert.True(EditorLauncher.Open(file));
+        Assert.True(run.Host.Until(static () => LevelEditor.Live is not null, 5f));
+        var editor = LevelEditor.Live!;
+        Assert.Equal(LevelWorld.Harbor, editor.World);
+        Assert.Equal("pier", editor.State.Name);
+        Assert.Equal(LevelFile.ToBytes(level), LevelFile.ToBytes(editor.State.Level));
+        Assert.False(editor.State.History.Unsaved);
+    }
+
+    [Fact]
+    public void The_level_panel_works_by_keys_alone_and_its_typed_title_is_one_change_and_escape_closes_it()
+    {
+        var script = Path.Combine(_dir, "title.script");
+        File.WriteAllLines(script,
+        [
+            "0.5 key L down", "0.55 key L up",
+            "0.8 key Down down", "0.85 key Down up",
+            "1.0 key Enter down", "1.05 key Enter up",
+            "1.2 key LeftShift down", "1.25 key P down", "1.3 key P up", "1.35 key LeftShift up",
+            "1.4 key I down", "1.45 key I up", "1.5 key E down", "1.55 key E up", "1.6 key R down", "1.65 key R up",
+            "1.7 key Backspace down", "1.75 key Backspace up",
+            "1.8 key Enter down", "1.85 key Enter up",
+            "2.2 key Escape down", "2.25 key Escape up",
+        ]);
+        using var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+        run.Host.Seconds(1.9f);
+        var editor = LevelEditor.Live!;
+        Assert.Equal(EditorMode.Panel, editor.State.Mode);
+        Assert.Equal("Pie", editor.State.Level.Title);
+        Assert.Equal(1, editor.State.History.UndoDepth);
+        run.Host.Seconds(1f);
+        // Escape closed the panel and stayed in the editor rather than going back to the menu.
+        Assert.Same(editor, LevelEditor.Live);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
     }
 }

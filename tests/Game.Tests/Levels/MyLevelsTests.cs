@@ -30,6 +30,10 @@ public sealed class MyLevelsTests : IDisposable
         var ghosts = Path.Combine(Path.GetDirectoryName(run.Session.Runtime.Prefs.FilePath)!, "ghosts");
         Directory.CreateDirectory(ghosts);
         File.WriteAllText(Path.Combine(ghosts, level.Key + ".ghost"), "{}");
+        run.Session.Runtime.Prefs.SetFile(LevelRecords.GhostKey(level.Key), ghosts, level.Key, ".ghost", "{}"u8.ToArray());
+        run.Session.Runtime.Prefs.Flush();
+        var named = Path.Combine(ghosts, Prefs.GetString(LevelRecords.GhostKey(level.Key)));
+        Assert.True(File.Exists(named));
 
         void Tap(string path)
         {
@@ -67,6 +71,10 @@ public sealed class MyLevelsTests : IDisposable
         Assert.True(run.Host.Until(static () => LevelManager.Live is { playerLevel: not null }, 3f));
         Assert.Equal("city", EngineRuntime.Current.Scenes[EngineRuntime.Current.ActiveSceneIndex].Name);
         Assert.Equal("alpha", LevelManager.Live!.playerLevel!.Name);
+        // Play again builds it afresh.
+        var first = LevelManager.Live!;
+        first.RestartLevel();
+        Assert.True(run.Host.Until(() => LevelManager.Live is { playerLevel.Name: "alpha" } again && again != first, 3f));
 
         // After the level, its way out leads back to My levels; deleting it there takes its records along.
         LevelManager.Live!.LoadNextLevel();
@@ -76,7 +84,29 @@ public sealed class MyLevelsTests : IDisposable
         Assert.False(File.Exists(good));
         Assert.False(Prefs.HasKey(LevelRecords.Key(level.Key)));
         Assert.False(File.Exists(Path.Combine(ghosts, level.Key + ".ghost")));
+        Assert.False(File.Exists(named) || Prefs.HasKey(LevelRecords.GhostKey(level.Key)));
         Assert.Empty(GameObject.FindObjectOfType<MyLevelsList>()!.rows);
         Assert.True(GameObject.Find("Canvas/MyLevels/Empty") is not null);
+    }
+
+    [Fact]
+    public void A_recording_ends_where_a_players_level_begins_and_keeps_what_came_before()
+    {
+        var record = Path.Combine(_dir, "session.replay");
+        using (var run = new SessionHost("--prefs", Path.Combine(_dir, "prefs"), "--record", record))
+        {
+            LevelFile.Write(LevelFile.PathFor(LevelFile.StoreFolder()!, "alpha"), LevelFileTests.Minimal());
+            run.Host.Seconds(0.5f);
+            PlayerLevel.FromFile(LevelFile.PathFor(LevelFile.StoreFolder()!, "alpha")).Play();
+            Assert.True(run.Host.Until(static () => LevelManager.Live is { playerLevel: not null }, 3f));
+            run.Host.Seconds(0.5f);
+            run.Session.Finish();
+            Assert.Contains("the recording stopped where a player's level began", run.Errors.ToString());
+        }
+        // What was kept replays: the menu up to the level, no further.
+        using var replay = new SessionHost("--replay", record);
+        replay.Session.RunToEnd();
+        Assert.False(replay.Session.ReplayDrifted);
+        Assert.Equal(0, EngineRuntime.Current.ActiveSceneIndex);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Game.World;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
 
@@ -68,8 +70,9 @@ public sealed class PlayerLevelPlayTests : IDisposable
             Assert.Equal(150, run.Session.Runtime.Prefs.GetInt("money"));
             run.Session.Finish();
         }
-        var ghost = Path.Combine(prefs, "ghosts", key + ".ghost");
-        Assert.True(File.Exists(ghost), "no ghost kept at " + ghost);
+        var named = PreferenceStore.Open(prefs, _ => { }).GetString(LevelRecords.GhostKey(key));
+        var ghost = Path.Combine(prefs, "ghosts", named);
+        Assert.True(named.StartsWith(key + ".", StringComparison.Ordinal) && File.Exists(ghost), "no ghost kept at " + ghost);
 
         using (var again = new SessionHost("--prefs", prefs, "--level-file", file))
         {
@@ -112,6 +115,90 @@ public sealed class PlayerLevelPlayTests : IDisposable
         var missing = Path.Combine(_dir, "none.level.json");
         Assert.Equal($"option --level-file takes a level file, and there is no file '{missing}'",
             Assert.Throws<OptionException>(() => PlayOptions.Parse(["--level-file", missing])).Message);
+    }
+
+    [Theory]
+    [InlineData(LevelWorld.City)]
+    [InlineData(LevelWorld.Harbor)]
+    public void Every_kind_of_object_becomes_the_games_own_and_the_tasks_are_gathered_as_in_a_shipped_level(LevelWorld world)
+    {
+        var level = LevelFileTests.Full();
+        level.World = world;
+        level.Tasks[2] = level.Tasks[2] with { Optional = true };
+        // Within the harbor's section.
+        for (var i = 0; i < level.Objects.Count; i++)
+        {
+            var o = level.Objects[i];
+            level.Objects[i] = o with { Position = new Vector3(o.Position.X % 200f, o.Position.Y, o.Position.Z % 200f) };
+        }
+        level.Start = new LevelPose(new Vector3(0f, 1f, -100f), 0f);
+        var file = Path.Combine(_dir, "all.level.json");
+        LevelFile.Write(file, level);
+        using var run = new SessionHost("--prefs", Path.Combine(_dir, "p"), "--level-file", file);
+        var m = LevelManager.Live!;
+        var root = m.LevelObject!;
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(true, LevelInfo.Of(root)!.wings);
+        // Route, rings, rescue, zone, speed and the timer; the items are a bonus and hold nothing up.
+        Assert.Equal(6, m.tasks.Count);
+        run.Host.Frame();
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, -100f), GameManager.instance!.player!.Transform.Position) < 0.5f);
+        var route = root.GetComponentInChildren<WaypointTask>()!;
+        Assert.Equal([12.5f, 0f], route.headings);
+        Assert.Equal([1.5f, 1f], route.scales);
+        var rings = root.GetComponentInChildren<ForceTask>()!;
+        Assert.Equal((1, 1), (rings.forcecount, rings.punchcount));
+        var items = new List<DropTask>();
+        root.GetComponentsInChildren(items);
+        Assert.True(Assert.Single(items).optional);
+        Assert.NotNull(root.Transform.Find("Drop"));
+        var zone = root.GetComponentInChildren<TriggerTask>()!;
+        Assert.True(zone.stay);
+        Assert.Equal(new Vector3(10f, 4f, 13f), zone.Transform.LocalScale);
+        var speed = root.GetComponentInChildren<SpeedTask>()!;
+        Assert.Equal(120f, speed.highspeed);
+        Assert.Equal(75.5f, root.GetComponentInChildren<TimerTask>()!.time, 1);
+        run.Host.Seconds(5f);
+        Assert.True(speed.enable!.ActiveSelf);
+        Assert.False(m.done);
+        Assert.Equal(world == LevelWorld.Harbor, root.GetComponentInChildren<WaypointTask>()!.GetComponent<MapAnchor>() is not null);
+    }
+
+    /// <summary>Harbor levels made again as players' levels, one of each kind the pier run has, driven along the pier.</summary>
+    public static TheoryData<string> HarborRuns => new() { "rescue", "rings", "speed and zone" };
+
+    [Theory]
+    [MemberData(nameof(HarborRuns))]
+    public void A_players_harbor_level_of_each_kind_is_driven_to_the_end_by_the_pilot(string run)
+    {
+        var level = new LevelDocument { World = LevelWorld.Harbor, Start = new LevelPose(new Vector3(0f, 0.1f, 0f)), Wings = WingsRule.Drive };
+        switch (run)
+        {
+            case "rescue":
+                level.Objects.Add(new LevelObject(LevelObjectKind.Person, new Vector3(0f, 1f, 45f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.DropPad, new Vector3(0f, 0.05f, 110f)));
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rescue));
+                break;
+            case "rings":
+                level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(0f, 2f, 40f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(0f, 3f, 80f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.BoostRing, new Vector3(0f, 4f, 120f)));
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rings));
+                break;
+            default:
+                level.Objects.Add(new LevelObject(LevelObjectKind.SpeedSign, new Vector3(0f, 0f, 115f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.Zone, new Vector3(0f, 2f, 160f)) { Size = new Vector3(20f, 6f, 20f) });
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Speed) { Speed = 35f });
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Zone));
+                break;
+        }
+        var file = Path.Combine(_dir, "pier.level.json");
+        LevelFile.Write(file, level);
+        using var session = new SessionHost("--prefs", Path.Combine(_dir, "p"), "--level-file", file);
+        Assert.Equal("harbor", session.Session.Runtime.Scenes[session.Session.StartScene].Name);
+        Fly(session.Session);
+        var m = LevelManager.Live!;
+        Assert.True(m.HasCompleted, $"{run}: not completed (failed: {m.HasFailed}); {m.tasks.Count} tasks left; car at {GameManager.instance!.player!.Transform.Position}");
     }
 
     /// <summary>Flies the running level with the look-and-hold pilot until it ends; the level seconds it took.</summary>
