@@ -10,7 +10,7 @@ namespace Wingwheel.Platform.Scene;
 /// calls only the overridden frame methods. The order of every call is written down in
 /// <see cref="EngineRuntime"/>'s frame loop.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : Component, IRoutineOwner
 {
     private bool _enabled = true;
 
@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal bool EnableCalled;
+    // In the runtime's frame lists (update, physics-step and late calls); switched-off behaviours leave them.
+    internal bool InFrameLists;
     internal long Sequence;
     internal int Order;
     internal BehaviourTypeInfo? TypeInfo;
@@ -80,6 +82,8 @@ public abstract class Behaviour : Component
 
     /// <summary>A collider left the trigger.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    bool IRoutineOwner.KeepsRoutines => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Starts a deferred routine owned by this behaviour; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator routine) => GameObject.Runtime.StartRoutine(this, routine);
