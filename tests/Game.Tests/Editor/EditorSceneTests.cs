@@ -5,6 +5,7 @@ using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Physics;
 
 namespace Wingwheel.Game.Tests.Editor;
@@ -107,6 +108,9 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Null(LevelEditor.Live);
         var m = LevelManager.Live!;
         Assert.True(m.KeepsNothing);
+        // The editor's own use of the keys ended with its scene: the throttle key drives again.
+        Assert.NotEmpty(EngineRuntime.Current.Input.Bindings[ViewerControl.Touch]);
+        Assert.False(EngineRuntime.Current.Input.DragLook);
         Assert.Equal(EditorMode.TestFlight, EditorState.Current!.Mode);
         // The quest panel holds the game for its three seconds, then the car drives up the avenue.
         EngineRuntime.Current.Viewer.QueuePress();
@@ -142,5 +146,68 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal("pier", editor.State.Name);
         Assert.Equal(LevelFile.ToBytes(level), LevelFile.ToBytes(editor.State.Level));
         Assert.False(editor.State.History.Unsaved);
+    }
+
+    [Fact]
+    public void The_level_panel_works_by_keys_alone_and_its_typed_title_is_one_change_and_escape_closes_it()
+    {
+        var script = Path.Combine(_dir, "title.script");
+        File.WriteAllLines(script,
+        [
+            "0.5 key L down", "0.55 key L up",
+            "0.8 key Down down", "0.85 key Down up",
+            "1.0 key Enter down", "1.05 key Enter up",
+            "1.2 key LeftShift down", "1.25 key P down", "1.3 key P up", "1.35 key LeftShift up",
+            "1.4 key I down", "1.45 key I up", "1.5 key E down", "1.55 key E up", "1.6 key R down", "1.65 key R up",
+            "1.7 key Backspace down", "1.75 key Backspace up",
+            "1.8 key Enter down", "1.85 key Enter up",
+            "2.2 key Escape down", "2.25 key Escape up",
+        ]);
+        using var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+        run.Host.Seconds(1.9f);
+        var editor = LevelEditor.Live!;
+        Assert.Equal(EditorMode.Panel, editor.State.Mode);
+        Assert.Equal("Pie", editor.State.Level.Title);
+        Assert.Equal(1, editor.State.History.UndoDepth);
+        run.Host.Seconds(1f);
+        // Escape closed the panel and stayed in the editor rather than going back to the menu.
+        Assert.Same(editor, LevelEditor.Live);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+    }
+
+    [Fact]
+    public void The_keys_and_the_pad_place_and_edit_at_the_camera_s_aim()
+    {
+        var script = Path.Combine(_dir, "keys.script");
+        string[] presses = ["Enter", "GamepadRightShoulder", "GamepadA", "R", "X", "GamepadUp"];
+        var lines = new List<string> { "0.5 call editorcamera 50 40 -200 0 30" };
+        var t = 0.8f;
+        foreach (var k in presses)
+        {
+            lines.Add($"{t:0.00} key {k} down");
+            lines.Add($"{t + 0.05f:0.00} key {k} up");
+            t += 0.2f;
+        }
+        lines.AddRange(["2.2 key LeftControl down", "2.25 key D down", "2.3 key D up", "2.35 key LeftControl up"]);
+        lines.AddRange(["2.6 key GamepadX down", "2.65 key GamepadX up", "2.9 key GamepadBack down", "2.95 key GamepadBack up"]);
+        File.WriteAllLines(script, lines);
+        using var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+        run.Host.Seconds(3.5f);
+        var level = LevelEditor.Live!.State.Level;
+        // Enter put a gate at the aim, the shoulder chose the ring, A put it in the same place, R turned it, X
+        // and the d-pad scaled it, Ctrl+D copied it, X on the pad deleted the copy and Back brought it again.
+        Assert.Equal([LevelObjectKind.Gate, LevelObjectKind.Ring, LevelObjectKind.Ring], level.Objects.Select(o => o.Kind));
+        var gate = level.Objects[0];
+        Assert.Equal(50f, gate.Position.X);
+        Assert.InRange(gate.Position.Z, -140f, -110f);
+        var ring = level.Objects[1];
+        Assert.Equal(new Vector2(gate.Position.X, gate.Position.Z), new Vector2(ring.Position.X, ring.Position.Z));
+        Assert.Equal(LevelEditing.TurnStep, ring.Heading);
+        Assert.Equal(LevelEditing.ScaleStep * LevelEditing.ScaleStep, ring.Scale, 3);
+        // The copy stands beside the original, across its heading.
+        var h = LevelEditing.TurnStep * MathF.PI / 180f;
+        var beside = ring.Position + new Vector3(MathF.Cos(h), 0f, -MathF.Sin(h)) * LevelEditing.DuplicateOffset;
+        Assert.True(Vector3.Distance(beside, level.Objects[2].Position) < 1e-3f, $"{level.Objects[2].Position}");
+        Assert.Equal(ring.Scale, level.Objects[2].Scale);
     }
 }
