@@ -93,16 +93,19 @@ public sealed partial class DesktopHost
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        StartupTiming.Mark("host");
         if (GlPreflight.Check() is string why)
         {
             GlPreflight.Release();
             FatalMessage.Show(Title, NoWindow(why));
             return 3;
         }
+        StartupTiming.Mark("preflight");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         GlPreflight.Release();
+        StartupTiming.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
@@ -118,6 +121,7 @@ public sealed partial class DesktopHost
             _input.MayCapture = options.CaptureMouse;
             _ui = new UiRenderer(options.FontFolder);
             _runtime.Ui.TextMeasurer = _ui;
+            StartupTiming.Mark("drawer");
             return Loop(options);
         }
         finally
@@ -188,12 +192,14 @@ public sealed partial class DesktopHost
                 Step(dt);
             }
             _audio!.Update(_runtime);
+            StartupTiming.Mark("step");
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
             var elapsed = _runtime.Clock.UnscaledTime;
             var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
             var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
             DrawFrame(options, shoot ? options.Screenshot : null);
+            StartupTiming.FramePresented();
             StepTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
             DrawTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);
             if (shoot)

@@ -15,6 +15,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupTiming.Mark("main");
         WindowsConsole.AttachToParent();
         PlayOptions options;
         try
@@ -106,23 +107,35 @@ internal static class Program
             var replaying = options.ReplayPath is not null;
             // A player's own session is recorded in the store's folder and kept when it played a level.
             var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
-            var s = session = new GameSession(options, GameContent.Scenes(), trace)
+            // The window reads the scenes it needs now, and the rest beside it, so the player sees the menu at once.
+            var scenes = GameContent.Listed();
+            StartupTiming.Mark("content");
+            var s = session = new GameSession(options, scenes, trace)
             {
                 Errors = Console.Error,
                 AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
             };
             s.Start();
+            StartupTiming.Mark("scene");
+            Task? check = null;
             var timed = options.Seconds is not null || options.Frames is not null || replaying;
             var host = new DesktopHost(s.Runtime)
             {
                 InputRecognised = s.RecordInput,
                 ReadDevices = !replaying,
                 Step = s.Step,
-                Finished = () => s.QuitRequested || (timed && s.Finished),
+                // A bad scene file ends the run with its message, as it would have before the window opened.
+                Finished = () => s.QuitRequested || (timed && s.Finished) || check?.IsFaulted == true,
+                // The rest of the scenes are read once the first frame is up, so they do not hold it back.
+                AfterFrame = () => check ??= GameContent.CheckInBackground(scenes),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
+            if (check?.IsFaulted == true)
+            {
+                throw check.Exception!.InnerException!;
+            }
             s.Finish();
             return code;
         }

@@ -48,6 +48,40 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("disableOnPaws", message);
     }
 
+    [Fact]
+    public async Task Scenes_read_on_demand_still_refuse_a_broken_file_before_it_is_played()
+    {
+        CopyContent();
+        var file = Path.Combine(_dir, "Scenes", "playground.scene.json");
+        var lines = File.ReadAllLines(file).ToList();
+        var at = lines.FindIndex(static l => l.Contains("\"type\": \"GameManager\""));
+        lines[at] = lines[at].Replace("\"disableOnPause\"", "\"disableOnPaws\"");
+        File.WriteAllLines(file, lines);
+
+        // Only the list is read at first: the menu starts although a later scene is bad.
+        var scenes = GameContent.Listed(_dir);
+        Assert.All(scenes, static s => Assert.False(s.IsRead));
+        var rt = EngineRuntime.Create();
+        foreach (var s in scenes)
+        {
+            rt.Scenes.Add(s);
+        }
+        rt.LoadSceneNow(0);
+        Assert.True(scenes[0].IsRead);
+        Assert.False(scenes[1].IsRead);
+
+        // The check beside the running game names the file and line, as the up-front check did.
+        var bad = await Assert.ThrowsAsync<ContentException>(() => GameContent.CheckInBackground(scenes));
+        Assert.Contains($"playground.scene.json:{at + 1}:", bad.Message);
+        Assert.Contains("disableOnPaws", bad.Message);
+
+        // Loading it anyway throws the same error and leaves the menu standing.
+        var again = Assert.Throws<ContentException>(() => rt.LoadSceneNow(1));
+        Assert.Equal(bad.Message, again.Message);
+        Assert.Equal(0, rt.ActiveSceneIndex);
+        Assert.NotNull(rt.FindObject("GameManager"));
+    }
+
     private void CopyContent()
     {
         foreach (var path in Directory.GetFiles(GameContent.Folder, "*", SearchOption.AllDirectories))
