@@ -171,6 +171,11 @@ public sealed partial class DesktopHost
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
+            if (ShowBaking())
+            {
+                // The game waits, as behind a loading screen: its clock, input and script do not run meanwhile.
+                continue;
+            }
             var dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
             first = false;
             var now = (float)(Raylib.GetTime() - started);
@@ -197,8 +202,13 @@ public sealed partial class DesktopHost
 
             var elapsed = _runtime.Clock.UnscaledTime;
             var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
-            var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
-            DrawFrame(options, shoot ? options.Screenshot : null);
+            // A scene this frame loaded may have light maps to bake: drawn now, the frame would wait for them.
+            var baking = ShowBaking();
+            var shoot = !baking && shotDue && (elapsed >= options.ScreenshotTime || last);
+            if (!baking)
+            {
+                DrawFrame(options, shoot ? options.Screenshot : null);
+            }
             StartupTiming.FramePresented();
             StepTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
             DrawTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);

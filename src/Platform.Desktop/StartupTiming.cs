@@ -39,7 +39,7 @@ public static class StartupTiming
         }
         var now = Stopwatch.GetTimestamp();
         var nowUtc = DateTime.UtcNow;
-        var launch = long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var ns) && ns > 0
+        var launch = long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var ns) && ns > 100_000_000_000_000_000L
             ? DateTime.UnixEpoch.AddTicks(ns / 100)
             : Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var total = (nowUtc - launch).TotalMilliseconds;
