@@ -10,6 +10,10 @@ internal static class Program
         {
             return FlightSoak.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == ShiftFrames.Command)
+        {
+            return ShiftFrames.Run(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "headless")
         {
             return HeadlessMultiple.Run(args[1..]);

@@ -42,7 +42,7 @@ internal sealed class DesktopInput
             _sample.ScreenWidth = EyeWidth;
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
-        _recogniser.EscapePauses = runtime.Input.EscapePauses;
+        _recogniser.EscapeMeans = runtime.Input.EscapeMeans;
         if (runtime.Input.Releases != _releasesSeen)
         {
             _recogniser.ReleaseHeld();
@@ -61,7 +61,7 @@ internal sealed class DesktopInput
             }
         }
         Recognised?.Invoke(_result);
-        _result.ApplyTo(runtime);
+        runtime.Queue(_result);
         // A release this input asked for (focus lost) is one the recogniser has made already.
         _releasesSeen = runtime.Input.Releases;
     }

@@ -17,6 +17,10 @@ public static class GameContent
     {
         var loader = new SceneFileLoader(Path.Combine(folder ?? Folder, "Templates"));
         loader.RegisterAssembly(typeof(GameManager).Assembly);
+        foreach (var (layer, name) in Layers.Named)
+        {
+            loader.RegisterLayer(name, layer);
+        }
         Wingwheel.Game.Models.ModelLibrary.Register(loader);
         // The interface's own sounds first, then the vehicles' and the world's.
         loader.RegisterResolver<AudioClip>(SoundLibrary.Clip);

@@ -41,6 +41,12 @@ public sealed partial class GameSession
     /// <summary>Opens the stream a recording is written to (tests stand a failing disk in for the file).</summary>
     internal Func<string, Stream>? OpenRecording { get; set; }
 
+    /// <summary>Where one recording stops growing (tests set a small one).</summary>
+    internal long RecordingLimit { get; set; } = ReplayWriter.MaxBytes;
+
+    /// <summary>What the kept recordings may take together (tests set a small one).</summary>
+    internal long RecordingFolderLimit { get; set; } = RecordingFolder.MaxFolderBytes;
+
     /// <summary>The recording kept at the end of this session, if any.</summary>
     public string? KeptRecording { get; private set; }
 
@@ -137,7 +143,8 @@ public sealed partial class GameSession
     private void StartRecording()
     {
         var path = _options.RecordPath;
-        if (path is null && AutoRecordFolder is string folder && _replay is null)
+        // A replay starts from its header, which cannot hold a level file yet: such a session is not recorded.
+        if (path is null && AutoRecordFolder is string folder && _replay is null && _playerLevel is null)
         {
             try
             {
@@ -191,7 +198,10 @@ public sealed partial class GameSession
     {
         var f = _replayFrame = _replay!.Next();
         _replayNext++;
-        f.Input?.ApplyTo(Runtime);
+        if (f.Input is { } input)
+        {
+            Runtime.Queue(input);
+        }
         foreach (var i in f.Commands)
         {
             if (_script is null || i < 0 || i >= _script.Commands.Count)
@@ -224,11 +234,13 @@ public sealed partial class GameSession
         try
         {
             _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
-            if (_recorder.Length > ReplayWriter.MaxBytes)
+            if (_recorder.Length > RecordingLimit)
             {
-                // Past this a replay could not be played back: keep what there is, whole.
-                Log.Write($"replay: recording stopped at {ReplayWriter.MaxBytes >> 20} MiB, its size limit");
-                Errors?.WriteLine($"wingwheel: the recording stopped at its size limit ({ReplayWriter.MaxBytes >> 20} MiB)");
+                // Past this a replay could not be played back. It stops rather than rolling on into a new
+                // file: a file begun mid-session would lack the state its frames start from and replay nothing.
+                var limit = Size(RecordingLimit);
+                Log.Write($"replay: recording stopped at {limit}, its size limit, after {_recorder.Frames} frames");
+                Errors?.WriteLine($"wingwheel: the recording {(_options.RecordPath is null ? "of this session" : _recorder.Path)} stopped at its size limit ({limit}); the game goes on");
                 StopRecording();
             }
         }
@@ -258,6 +270,10 @@ public sealed partial class GameSession
             Runtime.Prefs.Flush();
         }
     }
+
+    private static string Size(long bytes) =>
+        bytes >= 1 << 20 ? (bytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB"
+        : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
 
     private static void TryDelete(string path)
     {
@@ -300,9 +316,16 @@ public sealed partial class GameSession
                 return;
             }
             var scene = Runtime.Scenes.Count > StartScene ? Runtime.Scenes[StartScene].Name : "game";
-            KeptRecording = Path.Combine(folder, RecordingFolder.NameFor(DateTime.UtcNow, scene));
-            File.Move(path, KeptRecording, overwrite: true);
-            RecordingFolder.Prune(folder, KeptRecordings);
+            var now = DateTime.UtcNow;
+            var kept = Path.Combine(folder, RecordingFolder.NameFor(now, scene));
+            for (var n = 2; File.Exists(kept); n++)
+            {
+                // Two sessions ended in the same second: both are kept.
+                kept = Path.Combine(folder, RecordingFolder.NameFor(now, scene + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            }
+            File.Move(path, kept);
+            KeptRecording = kept;
+            RecordingFolder.Prune(folder, KeptRecordings, RecordingFolderLimit, kept);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,8 @@ using Wingwheel.Game.Audio;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Levels;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
@@ -22,6 +24,7 @@ public sealed partial class GameSession : IDisposable
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
     private readonly ScriptKeyboard _keys = new();
+    private readonly PlayerLevel? _playerLevel;
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -39,6 +42,7 @@ public sealed partial class GameSession : IDisposable
             PrefsDirectory = options.PrefsDirectory,
             FixedDeltaTime = options.PhysicsDt,
             EchoLog = false,
+            Layers = Layers.Named,
         });
         Runtime.Device.SystemLanguage = options.Language ?? SystemLocale.FromEnvironment(options.LocaleVariables);
         if (options.LinksLog ?? options.Headless)
@@ -57,7 +61,23 @@ public sealed partial class GameSession : IDisposable
         {
             _trace = new TraceWriter(traceOutput, sections ?? TraceSections.Default(), keepTrace);
         }
-        StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        if (options.LevelFilePath is string levelFile)
+        {
+            try
+            {
+                _playerLevel = PlayerLevel.FromFile(levelFile);
+            }
+            catch (LevelFileException e)
+            {
+                throw new OptionException(e.Message);
+            }
+            var world = Runtime.Scenes.Resolve(_playerLevel.SceneName);
+            StartScene = world >= 0 ? world : throw new OptionException($"{levelFile}: the game has no scene '{_playerLevel.SceneName}' for its world");
+        }
+        else
+        {
+            StartScene = options.Scene is null ? 0 : Runtime.Scenes.Resolve(options.Scene);
+        }
         if (_replay is not null)
         {
             CheckReplayStart(_replay);
@@ -101,6 +121,12 @@ public sealed partial class GameSession : IDisposable
         if (_options.Level is int level)
         {
             GameManager.level = level;
+        }
+        if (_playerLevel is not null)
+        {
+            GameManager.level = PlayerLevel.Number;
+            PlayerLevel.Pending = _playerLevel;
+            LevelSelector.listscreen = PlayerLevel.ListScreen;
         }
         // Written to the store like any other change, and kept by its next flush.
         foreach (var (key, value) in _options.Prefs)

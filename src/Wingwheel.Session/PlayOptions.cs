@@ -37,6 +37,9 @@ public sealed class PlayOptions
     public float PhysicsDt { get; set; } = 0.02f;
     public int Seed { get; set; } = 1;
     public string? ScriptPath { get; set; }
+
+    /// <summary>A player's level file to play (<c>--level-file</c>), in the world it names, instead of <see cref="Scene"/>.</summary>
+    public string? LevelFilePath { get; set; }
     public string? TracePath { get; set; }
     public int TraceEvery { get; set; } = 1;
     public string? PrefsDirectory { get; set; }

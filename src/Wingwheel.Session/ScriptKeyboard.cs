@@ -42,14 +42,14 @@ public sealed class ScriptKeyboard
         {
             _recogniser.ReleaseHeld();
         }
-        _recogniser.EscapePauses = input.EscapePauses;
+        _recogniser.EscapeMeans = input.EscapeMeans;
         _sample.Time = frameEnd;
         _sample.Dt = dt;
         _sample.ScreenWidth = runtime.Device.ScreenWidth;
         _sample.ScreenHeight = runtime.Device.ScreenHeight;
         _recogniser.Recognise(_sample, input.Steering, input.Bindings, _result);
         Array.Clear(_sample.Pressed);
-        _result.ApplyKeysTo(runtime);
+        runtime.QueueKeys(_result);
         // The tilt keys move the device only while they act, so a script's own tilt command stays.
         if (_result.Tilt != s_rest || _tilted)
         {

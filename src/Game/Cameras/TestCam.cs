@@ -60,7 +60,7 @@ public sealed class TestCam : Behaviour
     /// <summary>Radius of the cast from the car to the camera: the near clip plane stays clear of walls and road.</summary>
     public float clearance = 0.35f;
 
-    private const int SolidLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << LayerMask.Ground) | (1 << LayerMask.Buildings);
+    private const int SolidLayers = (1 << LayerMask.Default) | (1 << LayerMask.Water) | (1 << Layers.Ground) | (1 << Layers.Buildings);
 
     /// <summary>The boom's root above the main target (the seat): about the car's middle.</summary>
     private const float PivotHeight = 0.8f;

@@ -2,6 +2,7 @@ using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
@@ -88,7 +89,9 @@ public sealed class DeskControls : Behaviour
         var steering = IsSteering();
         rt.Input.Steering = steering;
         var panel = !steering && IsTaskPanelPause();
-        rt.Input.EscapePauses = panel;
+        // While steering, or over the task panel that holds the game for a moment, the desk's Escape pauses;
+        // over any other screen it is the back key.
+        rt.Input.EscapeMeans = steering || panel ? Key.Pause : Key.Escape;
         // The arrows, Space and the pad fly the car while steering and move the focus over a screen.
         rt.Ui.Focus.Enabled = !steering;
         if (_wasSteering && !steering)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
@@ -176,7 +177,7 @@ public sealed class PlayerRescue
     /// <summary>Nothing within <see cref="Around"/> above the point or to any side of it.</summary>
     private static bool Roomy(Vector3 p, Rigidbody? self)
     {
-        var mask = ~(1 << LayerMask.Player) & ~(1 << LayerMask.Triggers);
+        var mask = ~(1 << Layers.Player) & ~(1 << Layers.Triggers);
         if (Physics.SphereCast(p + new Vector3(0f, 0.5f, 0f), 1f, Vector3.UnitY, out _, Around, mask, self))
         {
             return false;
@@ -195,7 +196,7 @@ public sealed class PlayerRescue
     /// <summary>Nothing in the way for <see cref="Ahead"/> metres along the heading.</summary>
     private static bool Free(Vector3 p, float yaw, Rigidbody? self)
     {
-        var mask = ~(1 << LayerMask.Player) & ~(1 << LayerMask.Triggers);
+        var mask = ~(1 << Layers.Player) & ~(1 << Layers.Triggers);
         var dir = Vector3.Transform(Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
         return !Physics.SphereCast(p + new Vector3(0f, 0.8f, 0f), 0.8f, dir, out _, Ahead, mask, self);
     }

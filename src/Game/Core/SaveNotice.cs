@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
@@ -10,7 +11,8 @@ namespace Wingwheel.Game.Core;
 /// <summary>
 /// Tells the player, over every screen (menu and HUD alike), that progress is not being saved while the
 /// preference store cannot write, and tries the write again every few seconds until it succeeds. Each new
-/// problem also goes to the error output as one line.
+/// problem also goes to the error output as one line. Stored progress found damaged at start is said once,
+/// on screen for a few seconds and as one line on the error output.
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
@@ -18,6 +20,9 @@ public sealed class SaveNotice : Behaviour
 
     /// <summary>Real seconds between tries while the store cannot write.</summary>
     public const float RetrySeconds = 5f;
+
+    /// <summary>Real seconds the player is told, at start, that stored progress was damaged.</summary>
+    public const float LeftOutSeconds = 12f;
 
     private PreferenceStore? _prefs;
     private ScreenLabel? _label;
@@ -45,6 +50,14 @@ public sealed class SaveNotice : Behaviour
         {
             // Progress the player had is gone from view: say where it went.
             errors?.WriteLine($"wingwheel: {setAside}");
+        }
+        if (runtime.Prefs.DamagedMessage is string damaged)
+        {
+            errors?.WriteLine($"wingwheel: {damaged}");
+        }
+        if (runtime.Prefs.ProgressLeftOut)
+        {
+            ScreenMessage.Show(XLocalization.Translate(runtime.Prefs.SetAsideMessage is null ? "save.damaged" : "save.setaside"), LeftOutSeconds);
         }
         runtime.Prefs.SaveProblemChanged += notice.Report;
         notice.Report(runtime.Prefs.SaveProblem);

@@ -40,7 +40,7 @@ public sealed class BestTimeLabel : Behaviour
             text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("level.newbest"), run);
             return;
         }
-        var best = LevelRecords.Best(LevelSelector.lvltag, m.level);
+        var best = LevelRecords.Best(m.RecordKey);
         text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("level.time"), run,
             best is float b ? LevelRecords.Format(b) : run);
     }

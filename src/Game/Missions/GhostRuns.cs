@@ -129,8 +129,14 @@ public sealed class GhostRuns : Behaviour
         _done = false;
         var rt = EngineRuntime.Current;
         var scene = rt.ActiveSceneIndex >= 0 && rt.ActiveSceneIndex < rt.Scenes.Count ? rt.Scenes[rt.ActiveSceneIndex].Name : "scene";
-        var key = GhostTrack.KeyFor(scene, m.level);
-        _record = new GhostTrack(key, 3000);
+        var key = m.GhostKey(scene);
+        // A test flight from the editor neither records nor shows a run.
+        _record = m.KeepsNothing ? null : new GhostTrack(key, 3000);
+        if (m.KeepsNothing)
+        {
+            _best = null;
+            return;
+        }
         _best = LoadOverride is not null ? LoadOverride(key) : Load(key);
         if (_best is not null)
         {

@@ -2,6 +2,8 @@ using System.Globalization;
 using Wingwheel.Game.Audio;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Levels;
+using Wingwheel.Game.World;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
@@ -94,9 +96,27 @@ public sealed class LevelManager : Behaviour
         }
     }
 
+    /// <summary>The player's level being played instead of one of the scene's, or null.</summary>
+    [NonSerializedField]
+    public PlayerLevel? playerLevel;
+
+    /// <summary>What the level's best time is kept under: the campaign tag + "best" + level, or the player's level's key + "best".</summary>
+    public string RecordKey => playerLevel is { } p ? LevelRecords.Key(p.Key) : LevelRecords.Key(LevelSelector.lvltag, level);
+
+    /// <summary>What the level's ghost is kept under: the scene + "lvl" + level, or the player's level's key.</summary>
+    public string GhostKey(string scene) => playerLevel?.Key ?? GhostTrack.KeyFor(scene, level);
+
+    /// <summary>A test flight from the editor: its end keeps nothing.</summary>
+    public bool KeepsNothing => playerLevel is { TestFlight: true };
+
     protected override void Awake()
     {
         Prefs.SetInt("lvl1", 1);
+        if (!debug && PlayerLevel.TakePending() is { } custom)
+        {
+            BuildPlayerLevel(custom);
+            return;
+        }
         if (!debug)
         {
             level = GameManager.level;
@@ -119,8 +139,31 @@ public sealed class LevelManager : Behaviour
             LevelSelector.ReturnToSelection();
             return;
         }
+        Play(Transform.GetChild(index).GameObject);
+    }
+
+    private void BuildPlayerLevel(PlayerLevel custom)
+    {
+        playerLevel = custom;
+        level = PlayerLevel.Number;
+        Log.Write("player level " + custom.Name);
+        var parts = GetComponent<LevelParts>()
+            ?? throw new InvalidOperationException($"The level manager on '{Name}' has no {nameof(LevelParts)} to build a player's level from.");
+        if (custom.Document.World == LevelWorld.City && GameObject.FindObjectOfType<PartGenerator>() is { } city)
+        {
+            city.cellSeed = custom.Document.Seed;
+        }
+        // A scene that keeps one start for all its levels (the harbor) starts this one where it says.
+        if (custom.Document.Start is { } start && GameObject.Find("baspos") is { } shared)
+        {
+            shared.Transform.SetPositionAndRotation(start.Position, Rotation.Euler(0f, start.Heading, 0f));
+        }
+        Play(PlayerLevelBuilder.Build(Transform, parts, custom));
+    }
+
+    private void Play(GameObject levelObject)
+    {
         instance = this;
-        var levelObject = Transform.GetChild(index).GameObject;
         LevelObject = levelObject;
         levelObject.SetActive(true);
         _gather.Clear();
@@ -140,7 +183,11 @@ public sealed class LevelManager : Behaviour
     protected override void Start()
     {
         _startTime = Clock.Time;
-        if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
+        if (playerLevel is not null)
+        {
+            ui?.setitems(PlayerLevelQuests.Lines(playerLevel.Document));
+        }
+        else if (ui is not null && level >= 1 && level - 1 < LevelQuests.Length)
         {
             ui.setitems(LevelQuests[level - 1].tasks);
         }
@@ -240,6 +287,11 @@ public sealed class LevelManager : Behaviour
     /// </summary>
     public void LoadNextLevel()
     {
+        if (playerLevel is not null)
+        {
+            PlayerLevel.ReturnToList();
+            return;
+        }
         var next = level + 1;
         var index = LevelObjectIndex(next);
         if (index >= Transform.ChildCount)
@@ -254,6 +306,11 @@ public sealed class LevelManager : Behaviour
 
     public void RestartLevel()
     {
+        if (playerLevel is not null)
+        {
+            playerLevel.Play();
+            return;
+        }
         GameManager.level = level;
         SceneManager.LoadScene(SceneManager.ActiveSceneIndex);
     }
@@ -317,6 +374,12 @@ public sealed class LevelManager : Behaviour
         done = true;
         // The rig is off now, so its release handler would never clear a throttle held through the finish.
         EngineRuntime.Current.ReleaseHeldInput();
+        completionTime = Clock.Time - _startTime;
+        if (playerLevel is not null)
+        {
+            CompletePlayerLevel(playerLevel);
+            return;
+        }
         var key = LevelSelector.lvltag + "lvl" + (level + 1).ToString(CultureInfo.InvariantCulture);
         // The reward and the unlock reach the disk in one flush: a crash between two would leave the level
         // paid but locked, and replaying it would pay again.
@@ -325,8 +388,24 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(Reward(level), flush: false);
         }
         Prefs.SetInt(key, 1);
-        completionTime = Clock.Time - _startTime;
-        newBest = LevelRecords.Record(LevelSelector.lvltag, level, completionTime);
+        newBest = LevelRecords.Record(RecordKey, completionTime);
+        Prefs.Flush();
+    }
+
+    // A player's level unlocks nothing; its reward is paid on its first completion, told by its having no best
+    // time yet, and the two reach the disk in one flush.
+    private void CompletePlayerLevel(PlayerLevel custom)
+    {
+        if (custom.TestFlight)
+        {
+            newBest = false;
+            return;
+        }
+        if (LevelRecords.Best(RecordKey) is null)
+        {
+            Money.AddMoney(custom.Document.Reward, flush: false);
+        }
+        newBest = LevelRecords.Record(RecordKey, completionTime);
         Prefs.Flush();
     }
 

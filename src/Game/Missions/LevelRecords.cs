@@ -11,10 +11,18 @@ public static class LevelRecords
 {
     public static string Key(string tag, int level) => tag + "best" + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The key of a player's level's best time: its level key + "best".</summary>
+    public static string Key(string levelKey) => levelKey + "best";
+
     /// <summary>The best time, or null when the level was never completed with a time kept.</summary>
-    public static float? Best(string tag, int level)
+    public static float? Best(string tag, int level) => Best(Key(tag, level));
+
+    /// <summary>Keeps <paramref name="seconds"/> when it beats the stored time; true when it did. The caller flushes.</summary>
+    public static bool Record(string tag, int level, float seconds) => Record(Key(tag, level), seconds);
+
+    /// <summary>The best time kept under the record key <paramref name="key"/>, or null.</summary>
+    public static float? Best(string key)
     {
-        var key = Key(tag, level);
         if (!Prefs.HasKey(key))
         {
             return null;
@@ -23,17 +31,17 @@ public static class LevelRecords
         return t >= 0f && float.IsFinite(t) ? t : null;
     }
 
-    /// <summary>Keeps <paramref name="seconds"/> when it beats the stored time; true when it did. The caller flushes.</summary>
-    public static bool Record(string tag, int level, float seconds)
+    /// <summary>Keeps <paramref name="seconds"/> under the record key <paramref name="key"/> when it beats the stored time; true when it did.</summary>
+    public static bool Record(string key, float seconds)
     {
         if (!(seconds >= 0f) || !float.IsFinite(seconds))
         {
             return false;
         }
-        var best = Best(tag, level);
+        var best = Best(key);
         if (best is null || seconds < best.Value)
         {
-            Prefs.SetFloat(Key(tag, level), seconds);
+            Prefs.SetFloat(key, seconds);
             return true;
         }
         return false;

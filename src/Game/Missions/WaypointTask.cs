@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wingwheel.Game.Audio;
 using Wingwheel.Game.Core;
+using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 
@@ -28,6 +29,12 @@ public sealed class WaypointTask : LevelTask
 
     public Vector3 topos;
 
+    /// <summary>The marker's heading at each point, in degrees (a player's level turns each gate its own way); empty: it looks on to the next point as configured.</summary>
+    public float[] headings = [];
+
+    /// <summary>The marker's size at each point; empty keeps its own.</summary>
+    public float[] scales = [];
+
     public override IEnumerable<TQuest>? GetTasks() => null;
 
     protected override void Start()
@@ -36,6 +43,7 @@ public sealed class WaypointTask : LevelTask
         var route = Route;
         Transform.Position = route.GetWay(curr);
         topos = Transform.Position;
+        PoseAt(curr);
         var wayarrow = LevelManager.Live?.wayarrow;
         if (wayarrow is not null)
         {
@@ -80,10 +88,23 @@ public sealed class WaypointTask : LevelTask
         {
             Transform.LookAt(route.GetWay(curr + 1), s_up);
         }
+        PoseAt(curr);
         var wayarrow = LevelManager.Live?.wayarrow;
         if (wayarrow is not null)
         {
             PlaceWorldArrow(route, wayarrow);
+        }
+    }
+
+    private void PoseAt(int index)
+    {
+        if (index < headings.Length)
+        {
+            Transform.Rotation = Rotation.Euler(0f, headings[index], 0f);
+        }
+        if (index < scales.Length)
+        {
+            Transform.LocalScale = new Vector3(scales[index]);
         }
     }
 

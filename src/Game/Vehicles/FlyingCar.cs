@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Models;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
@@ -25,10 +26,10 @@ public static class HarborSection
         Drawn(root, "Fittings", HarborModels.Fittings, baked: true, 0.5f);
 
         var d = HarborModels.QuayDepth;
-        Solid(root, "Land", LayerMask.Ground, new Vector3(0f, -d / 2f, (HarborModels.LandSouth + HarborModels.LandNorth) / 2f), new Vector3(HarborModels.Size, d, HarborModels.LandNorth - HarborModels.LandSouth));
+        Solid(root, "Land", Layers.Ground, new Vector3(0f, -d / 2f, (HarborModels.LandSouth + HarborModels.LandNorth) / 2f), new Vector3(HarborModels.Size, d, HarborModels.LandNorth - HarborModels.LandSouth));
         foreach (var (x, hw, end) in HarborModels.Piers)
         {
-            Solid(root, "Pier", LayerMask.Ground, new Vector3(x, -d / 2f, (HarborModels.LandNorth + end) / 2f), new Vector3(hw * 2f, d, end - HarborModels.LandNorth));
+            Solid(root, "Pier", Layers.Ground, new Vector3(x, -d / 2f, (HarborModels.LandNorth + end) / 2f), new Vector3(hw * 2f, d, end - HarborModels.LandNorth));
         }
         foreach (var cx in HarborModels.CraneX)
         {
@@ -36,24 +37,24 @@ public static class HarborSection
             {
                 foreach (var z in new[] { HarborModels.CraneLegSouth, HarborModels.CraneLegNorth })
                 {
-                    Solid(root, "CraneLeg", LayerMask.Buildings, new Vector3(cx + sx * HarborModels.CraneHalfSpan, HarborModels.CraneHeight / 2f, z), new Vector3(1.8f, HarborModels.CraneHeight, 3.2f));
+                    Solid(root, "CraneLeg", Layers.Buildings, new Vector3(cx + sx * HarborModels.CraneHalfSpan, HarborModels.CraneHeight / 2f, z), new Vector3(1.8f, HarborModels.CraneHeight, 3.2f));
                 }
             }
-            Solid(root, "CraneTop", LayerMask.Buildings, new Vector3(cx, HarborModels.CraneHeight + 2f, HarborModels.BoomCentre), new Vector3(HarborModels.CraneHalfSpan * 2f + 2f, 6f, HarborModels.BoomLength));
+            Solid(root, "CraneTop", Layers.Buildings, new Vector3(cx, HarborModels.CraneHeight + 2f, HarborModels.BoomCentre), new Vector3(HarborModels.CraneHalfSpan * 2f + 2f, 6f, HarborModels.BoomLength));
         }
         var s = HarborModels.ContainerSize;
         foreach (var (at, count, _) in HarborModels.Stacks)
         {
-            Solid(root, "Stack", LayerMask.Buildings, at + new Vector3(0f, s.Y * count / 2f, 0f), new Vector3(s.X, s.Y * count, s.Z));
+            Solid(root, "Stack", Layers.Buildings, at + new Vector3(0f, s.Y * count / 2f, 0f), new Vector3(s.X, s.Y * count, s.Z));
         }
         foreach (var (x, z, w, l, hh) in HarborModels.Ships)
         {
             var foot = HarborModels.WaterLevel - 1f;
-            Solid(root, "Hull", LayerMask.Buildings, new Vector3(x, (foot + hh) / 2f, z), new Vector3(w, hh - foot, l));
+            Solid(root, "Hull", Layers.Buildings, new Vector3(x, (foot + hh) / 2f, z), new Vector3(w, hh - foot, l));
         }
         foreach (var (x, w) in HarborModels.Sheds)
         {
-            Solid(root, "Shed", LayerMask.Buildings, new Vector3(x, HarborModels.ShedHeight / 2f + 1f, HarborModels.ShedZ), new Vector3(w, HarborModels.ShedHeight + 2f, HarborModels.ShedDepth));
+            Solid(root, "Shed", Layers.Buildings, new Vector3(x, HarborModels.ShedHeight / 2f + 1f, HarborModels.ShedZ), new Vector3(w, HarborModels.ShedHeight + 2f, HarborModels.ShedDepth));
         }
         return root;
     }

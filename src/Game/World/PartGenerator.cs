@@ -32,6 +32,10 @@ public sealed class PartGenerator : Behaviour
     /// </summary>
     public bool seededCells;
 
+    /// <summary>The seed the cells follow instead of the run's (a player's level names its city's seed).</summary>
+    [NonSerializedField]
+    public int? cellSeed;
+
     public float TotalFreq;
     public int odx;
     public int ody;
@@ -323,7 +327,7 @@ public sealed class PartGenerator : Behaviour
             turns = rotateparts ? Rand.Range(0, 3) : 0;
             return choice;
         }
-        var h = CellHash(EngineRuntime.Current.Random.Seed, a, b);
+        var h = CellHash(cellSeed ?? EngineRuntime.Current.Random.Seed, a, b);
         turns = rotateparts ? (int)((h >> 40) % 3) : 0;
         return PickByWeight((h >> 8 & 0xFFFFFF) * (1f / 16777215f) * TotalFreq);
     }

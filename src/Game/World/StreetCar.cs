@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
 
@@ -26,6 +25,15 @@ public sealed class StreetCar : Behaviour
 
     protected override void Update() => Place(phase + speed * Clock.Time);
 
+    /// <summary>Facing along each side's straight: side k heads k quarter-turns clockwise from +x.</summary>
+    private static readonly Quaternion[] s_sideFacing =
+    [
+        Yaw(MathF.PI / 2f),
+        Quaternion.Identity,
+        Yaw(-MathF.PI / 2f),
+        Yaw(MathF.PI),
+    ];
+
     /// <summary>Puts the car at distance <paramref name="s"/> along its round (local to the tile).</summary>
     public void Place(float s)
     {
@@ -40,24 +48,35 @@ public sealed class StreetCar : Behaviour
         }
         var k = (int)(s / side);
         var t = s - k * side;
-        // Side k runs along a heading turned k quarter-turns from +x, at distance lane from the centre.
-        var heading = k * 90f;
-        Vector3 along;
+        k &= 3;
+        // Laid out on side 0 (along +x at z = -lane, then the corner), then turned k quarter-turns, exactly.
         Vector3 pos;
+        Quaternion facing;
         if (t < straight)
         {
-            along = Vector3.UnitX;
             pos = new Vector3(-lane + corner + t, 0f, -lane);
+            facing = s_sideFacing[k];
         }
         else
         {
+            // The heading turns from +x towards +z through the arc: a yaw of a quarter-turn less the arc's angle.
             var a = (t - straight) / corner;
-            var centre = new Vector3(lane - corner, 0f, -lane + corner);
-            pos = centre + new Vector3(MathF.Sin(a), 0f, -MathF.Cos(a)) * corner;
-            along = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var (sin, cos) = MathF.SinCos(a);
+            pos = new Vector3(lane - corner + sin * corner, 0f, -lane + corner - cos * corner);
+            facing = Yaw(MathF.PI / 2f * (1 - k) - a);
         }
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -heading * MathF.PI / 180f);
-        Transform.LocalPosition = Vector3.Transform(pos, turn);
-        Transform.LocalRotation = Rotation.LookRotation(Vector3.Transform(along, turn), Vector3.UnitY);
+        for (var q = 0; q < k; q++)
+        {
+            pos = new Vector3(-pos.Z, 0f, pos.X);
+        }
+        Transform.LocalPosition = pos;
+        Transform.LocalRotation = facing;
+    }
+
+    /// <summary>A turn about the vertical that faces +z towards (sin <paramref name="yaw"/>, 0, cos <paramref name="yaw"/>).</summary>
+    private static Quaternion Yaw(float yaw)
+    {
+        var (sin, cos) = MathF.SinCos(yaw / 2f);
+        return new Quaternion(0f, sin, 0f, cos);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Models;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
@@ -11,7 +12,7 @@ internal static class TileColliders
     /// <summary>A slab whose top is the street level, covering the whole tile so no gap opens between tiles.</summary>
     public static void Ground(GameObject ground)
     {
-        ground.Layer = LayerMask.Ground;
+        ground.Layer = Layers.Ground;
         var box = ground.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, -1f, 0f);
         box.Size = new Vector3(CityModels.TileSize, 2f, CityModels.TileSize);
@@ -36,7 +37,7 @@ internal static class TileColliders
 
     public static void Box(GameObject building, Vector3 center, Vector3 size)
     {
-        building.Layer = LayerMask.Buildings;
+        building.Layer = Layers.Buildings;
         var box = building.AddComponent<BoxCollider>();
         box.Center = center;
         box.Size = size;

@@ -1,6 +1,6 @@
 namespace Wingwheel.Platform.Engine;
 
-/// <summary>What a runtime is created with: the random seed, the preference folder, log echo.</summary>
+/// <summary>What a runtime is created with: the random seed, the preference folder, log echo, the game's layers.</summary>
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = 1;
@@ -12,4 +12,7 @@ public sealed class EngineOptions
     public bool EchoLog { get; init; }
 
     public float FixedDeltaTime { get; init; } = 0.02f;
+
+    /// <summary>The game's own layer names by number (8 to 31), named in the runtime from the start.</summary>
+    public IReadOnlyDictionary<int, string> Layers { get; init; } = new Dictionary<int, string>();
 }

@@ -59,7 +59,11 @@ public sealed partial class EngineRuntime
     public static bool HasCurrent => (t_current ?? s_last) is not null;
 
     /// <summary>Makes this runtime the current one of the calling thread (a runtime made on another thread, such as a shared test run).</summary>
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent()
+    {
+        t_current = this;
+        HandOver(false);
+    }
 
     public EngineOptions Options { get; }
     public GameClock Clock { get; }
@@ -86,7 +90,18 @@ public sealed partial class EngineRuntime
         var runtime = new EngineRuntime(options ?? new EngineOptions());
         t_current = runtime;
         s_last = runtime;
+        runtime.HandOver(true);
         return runtime;
+    }
+
+    // The static entry points of the modules below the runtime read these parts, not the runtime.
+    private void HandOver(bool made)
+    {
+        Wingwheel.Platform.Timing.Clock.Use(Clock, made);
+        Wingwheel.Platform.Randomness.Rand.Use(Random, made);
+        Wingwheel.Platform.Diagnostics.Log.Use(Log, made);
+        Wingwheel.Platform.Prefs.Prefs.Use(Prefs, made);
+        Wingwheel.Platform.Input.Keyboard.Use(Input, made);
     }
 
     /// <summary>Adds a system; each hook it implements runs after those of systems added before it.</summary>

@@ -7,7 +7,7 @@ namespace Wingwheel.Platform.Input;
 /// Turns per-frame device samples into keys, viewer events, head look and tilt, with no device library:
 /// the mouse capture (a click into the view takes it and is not a throttle press; Escape, focus loss or an
 /// interface screen let it go), double clicks, right-button flicks as swipes, gamepad double presses, and
-/// the desk's Escape (pause while steering, the back key otherwise).
+/// the desk's Escape (read as the key the game says it means, and letting the mouse go).
 /// </summary>
 public sealed class InputRecogniser
 {
@@ -62,8 +62,8 @@ public sealed class InputRecogniser
 
     public bool Captured => _captured;
 
-    /// <summary>Escape pauses even while the player does not steer (a panel holds the game over the play view).</summary>
-    public bool EscapePauses { get; set; }
+    /// <summary>The key the desk's Escape is read as (the game's <see cref="InputState.EscapeMeans"/>).</summary>
+    public Key EscapeMeans { get; set; } = Key.Escape;
 
     /// <summary>
     /// The game let go of everything held (a scene or level started or ended, a screen took the view): what
@@ -305,19 +305,16 @@ public sealed class InputRecogniser
             var key = (Key)i;
             if (key == Key.Escape)
             {
-                // While steering the desk's Escape pauses (and lets the mouse go); over a screen it is the back
-                // key. Its release goes where its press went.
+                // The desk's Escape is what the game says it means, and lets the mouse go. Its release goes where
+                // its press went.
                 if (was)
                 {
                     result.Keys.Add((_escapeAs, false));
                 }
                 if (press)
                 {
-                    _escapeAs = steering || EscapePauses ? Key.Pause : Key.Escape;
-                    if (steering)
-                    {
-                        _captured = false;
-                    }
+                    _escapeAs = EscapeMeans;
+                    _captured = false;
                     result.Keys.Add((_escapeAs, true));
                     if (!down)
                     {

@@ -25,15 +25,15 @@ public sealed class InputState
 
     /// <summary>
     /// The game says the player is flying or driving with no interface screen over the view: a click takes
-    /// the mouse for head look, and the desk's Escape pauses rather than going back. Written every frame.
+    /// the mouse for head look. Written every frame.
     /// </summary>
     public bool Steering { get; set; }
 
     /// <summary>
-    /// The game says the desk's Escape pauses although the player is not steering: a panel that holds the
-    /// game for a moment over the play view (a level's task panel). Written every frame.
+    /// The key the desk's Escape is read as, as the game says (the back key unless it says otherwise; the game
+    /// makes it pause while the player steers). Written every frame.
     /// </summary>
-    public bool EscapePauses { get; set; }
+    public Key EscapeMeans { get; set; } = Key.Escape;
 
     /// <summary>The mouse is held for head look (the devices' recogniser reports it).</summary>
     public bool Captured { get; set; }

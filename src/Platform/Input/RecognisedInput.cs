@@ -1,12 +1,11 @@
 using System.Numerics;
-using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 
 namespace Wingwheel.Platform.Input;
 
 /// <summary>
 /// What the recogniser made of one device sample: key changes, viewer events, head turn, tilt, the mouse
-/// capture and the interface pointer. <see cref="ApplyTo"/> queues it into a runtime for the next frame.
+/// capture and the interface pointer. <c>EngineRuntime.Queue</c> queues it into a runtime for the next frame.
 /// </summary>
 public sealed class RecognisedInput
 {
@@ -63,54 +62,6 @@ public sealed class RecognisedInput
         Look = Vector2.Zero;
         SendPointer = false;
         ReleasedAll = false;
-    }
-
-    /// <summary>
-    /// Queues everything into the runtime. The head turns relative to its current pose, so a script's look
-    /// stays while the devices are still; a pointer sample is left out while a scripted gesture runs.
-    /// </summary>
-    public void ApplyTo(EngineRuntime runtime)
-    {
-        if (ReleasedAll)
-        {
-            runtime.ReleaseHeldInput();
-        }
-        ApplyKeysTo(runtime);
-        runtime.Input.Captured = Captured;
-        runtime.Device.Acceleration = Tilt;
-        runtime.Device.ScreenWidth = ScreenWidth;
-        runtime.Device.ScreenHeight = ScreenHeight;
-        if (SendPointer && !runtime.Ui.Pointer.GesturePending)
-        {
-            runtime.Ui.Pointer.QueuePointer(Pointer, PointerDown);
-        }
-    }
-
-    /// <summary>Queues only what keys do: key changes, viewer events and head turn (a keyboard without a mouse or screen).</summary>
-    public void ApplyKeysTo(EngineRuntime runtime)
-    {
-        foreach (var (key, down) in Keys)
-        {
-            runtime.Input.QueueKey(key, down);
-        }
-        var viewer = runtime.Viewer;
-        foreach (var s in Viewer)
-        {
-            switch (s)
-            {
-                case ViewerSignal.Press: viewer.QueuePress(); break;
-                case ViewerSignal.Release: viewer.QueueRelease(); break;
-                case ViewerSignal.DoubleTap: viewer.QueueDoubleTap(); break;
-                case ViewerSignal.SwipeUp: viewer.QueueSwipe(SwipeDirection.Up); break;
-                case ViewerSignal.SwipeDown: viewer.QueueSwipe(SwipeDirection.Down); break;
-                case ViewerSignal.SwipeLeft: viewer.QueueSwipe(SwipeDirection.Left); break;
-                case ViewerSignal.SwipeRight: viewer.QueueSwipe(SwipeDirection.Right); break;
-            }
-        }
-        if (Look != Vector2.Zero)
-        {
-            viewer.HeadRotation = Turn(viewer.HeadRotation, Look);
-        }
     }
 
     /// <summary>Turns a head pose by yaw right and pitch up (degrees), keeping it upright and short of straight up or down.</summary>

@@ -42,6 +42,9 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = this;
+        // Set while the tree is empty (a later change rebuilds its pair set), then the set made small.
+        _world.DynamicTree.Filter = TreePairFilter;
+        PairSetTrim.Apply(_world.DynamicTree);
         _rayPre = RayPreFilter;
         _sweepPre = RayPreFilter;
         runtime.HierarchyActiveChanged += _ => _dirty = true;
@@ -62,6 +65,23 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
     }
 
     internal World Engine => _world;
+
+    /// <summary>
+    /// The pairs the tree keeps as potential contacts: never two shapes of one body (the engine's own rule)
+    /// nor two fixed ones. The engine makes no contact between bodies neither of which is dynamic, but it
+    /// would keep every touching pair of the city's fixed scenery and walk them each step; fixed colliders'
+    /// bodies stay fixed for good (a rigid body added later gets a body of its own).
+    /// </summary>
+    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
+    }
 
     public static Vector3 ToNumerics(in JVector v) => new(v.X, v.Y, v.Z);
 

@@ -8,7 +8,7 @@ namespace Wingwheel.Platform.Prefs;
 /// the folder itself is synced; .NET has no call for that, so this opens the folder and fsyncs it. Windows
 /// commits the rename with the file and needs nothing.
 /// </summary>
-internal static partial class DirectorySync
+public static partial class DirectorySync
 {
     private const int O_RDONLY = 0;
 

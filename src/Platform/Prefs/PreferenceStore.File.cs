@@ -13,6 +13,7 @@ public sealed partial class PreferenceStore
 
     private const string TempMarker = ".tmp-";
     private const string CorruptMarker = ".corrupt-";
+    private const string DamagedMarker = ".damaged-";
 
     private static int s_tempCounter;
 
@@ -70,7 +71,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (FilePath is null || !_dirty)
+        if (FilePath is null || (!_dirty && _pendingCopy is null))
             return;
 
         var bytes = PrefsFile.Write(_values);
@@ -82,21 +83,20 @@ public sealed partial class PreferenceStore
             SetProblem($"the preferences have grown past {MaxFileBytes / 1024} KiB");
             return;
         }
-        var temp = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
-            + "-" + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
+        string? temp = null;
         try
         {
             Directory.CreateDirectory(directory);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // Damaged lines left out at open reach their copy before the file without them replaces the old one.
+            if (_pendingCopy is { } copy)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                WriteReplacing(copy.Path, copy.Bytes, temp = TempName(copy.Path));
+                _pendingCopy = null;
             }
-            File.Move(temp, FilePath, overwrite: true);
+            WriteReplacing(FilePath, bytes, temp = TempName(FilePath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             var reason = Reason(e, directory, temp, FilePath);
             // Once per cause: a retry that fails the same way says nothing new.
             if (reason != SaveProblem)
@@ -148,17 +148,47 @@ public sealed partial class PreferenceStore
             return;
         }
 
+        PrefsFileContents contents;
         try
         {
-            foreach (var (key, value) in PrefsFile.Read(bytes))
-                _values[key] = value;
+            contents = PrefsFile.Read(bytes);
         }
         catch (PrefsFileException e)
         {
-            _values.Clear();
             SetAside(e.Message);
+            return;
+        }
+        foreach (var (key, value) in contents.Values)
+            _values[key] = value;
+        if (contents.Damaged.Count > 0)
+            KeepDamaged(bytes, contents);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> through a temp file beside it that reaches the
+    /// disk before one rename puts it in place, so a crash leaves the old file or the new one, never a mix.
+    /// </summary>
+    private static void WriteReplacing(string path, ReadOnlySpan<byte> bytes, string temp)
+    {
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
         }
     }
+
+    /// <summary>A temp name beside <paramref name="path"/> that no other write uses, found and removed at the next open if left.</summary>
+    private static string TempName(string path) => path + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+        + "-" + Interlocked.Increment(ref s_tempCounter).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Reads a file of at most <paramref name="limit"/> bytes, checking the size before reading anything.</summary>
     private static byte[] ReadAtMost(string path, int limit)
@@ -175,13 +205,22 @@ public sealed partial class PreferenceStore
         return bytes;
     }
 
-    private void SetAside(string problem)
+    /// <summary>A name beside the store file, <c>prefs.txt</c> + marker + time, that nothing has yet.</summary>
+    private string AsideName(string marker)
     {
         var path = FilePath!;
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + CorruptMarker + stamp;
+        var aside = path + marker + stamp;
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + CorruptMarker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = path + marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private void SetAside(string problem)
+    {
+        var path = FilePath!;
+        var aside = AsideName(CorruptMarker);
+        ProgressLeftOut = true;
         try
         {
             if (Directory.Exists(path))
@@ -227,7 +266,7 @@ public sealed partial class PreferenceStore
         var path = FilePath!;
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + TempMarker + "*"))
+            foreach (var leftover in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*" + TempMarker + "*"))
                 TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -6,7 +6,8 @@ namespace Wingwheel.Platform.Prefs;
 /// <summary>
 /// Escaping of keys and texts in the preference file, so that every field sits on one line without tabs
 /// and the file is always valid UTF-8: backslash, tab, line feed and carriage return get short escapes,
-/// other control characters and unpaired surrogates become \uXXXX.
+/// other control characters and unpaired surrogates become \uXXXX. A blank at either end is written as
+/// \u0020, so blanks an editor adds around a field can be trimmed without changing a text.
 /// </summary>
 internal static class PrefsTextEscape
 {
@@ -26,7 +27,7 @@ internal static class PrefsTextEscape
                     {
                         sb.Append(c).Append(text[++i]);
                     }
-                    else if (c < ' ' || c == '\u007f' || char.IsSurrogate(c))
+                    else if (c < ' ' || c == '\u007f' || char.IsSurrogate(c) || (c == ' ' && (i == 0 || i == text.Length - 1)))
                     {
                         sb.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
                     }

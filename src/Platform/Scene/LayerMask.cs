@@ -2,7 +2,10 @@ using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Platform.Scene;
 
-/// <summary>Layer names and masks. A mask has bit n set for layer n.</summary>
+/// <summary>
+/// Layer names and masks. A mask has bit n set for layer n. The engine names layers 0 to 5 itself; the game
+/// names its own (8 to 31) through <see cref="Engine.EngineOptions.Layers"/> or <see cref="DefineLayer"/>.
+/// </summary>
 public static class LayerMask
 {
     public const int Default = 0;
@@ -10,14 +13,10 @@ public static class LayerMask
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int Player = 8;
-    public const int Ground = 9;
-    public const int Buildings = 10;
-    public const int Triggers = 11;
 
     private static readonly string[] s_builtIn = BuiltIn();
 
-    private static readonly RuntimeSlot<string[]> s_names = new(static () => (string[])s_builtIn.Clone());
+    private static readonly RuntimeSlot<string[]> s_names = new(static () => Starting(EngineRuntime.Current.Options.Layers));
 
     /// <summary>The names every runtime starts with, by layer (empty for unnamed layers).</summary>
     internal static IReadOnlyList<string> BuiltInNames => s_builtIn;
@@ -31,11 +30,27 @@ public static class LayerMask
         names[IgnoreRaycast] = "Ignore Raycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[Player] = "Player";
-        names[Ground] = "Ground";
-        names[Buildings] = "Buildings";
-        names[Triggers] = "Triggers";
         return names;
+    }
+
+    private static string[] Starting(IReadOnlyDictionary<int, string> layers)
+    {
+        var names = (string[])s_builtIn.Clone();
+        foreach (var (layer, name) in layers)
+        {
+            Name(names, layer, name);
+        }
+        return names;
+    }
+
+    private static void Name(string[] names, int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        names[layer] = name;
     }
 
     /// <summary>The layer with this name, or -1.</summary>
@@ -71,13 +86,5 @@ public static class LayerMask
     }
 
     /// <summary>Names an unnamed or user layer (8 to 31 are free for the game).</summary>
-    public static void DefineLayer(int layer, string name)
-    {
-        if (layer is < 0 or > 31)
-        {
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
-        }
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        s_names.Value[layer] = name;
-    }
+    public static void DefineLayer(int layer, string name) => Name(s_names.Value, layer, name);
 }

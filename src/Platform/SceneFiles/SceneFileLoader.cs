@@ -44,7 +44,7 @@ public sealed class SceneFileLoader
     /// <summary>How fields of type <typeparamref name="T"/> get their value from a name; null means "no such thing".</summary>
     public void RegisterResolver<T>(Func<string, T?> resolve) where T : class => _resolvers[typeof(T)] = resolve;
 
-    /// <summary>Names a layer for the "layer" key; the game's layers (Default 0 ... UI 5, Player 8, Ground 9, Buildings 10, Triggers 11) are known.</summary>
+    /// <summary>Names a layer for the "layer" key; the engine's own (Default 0 ... UI 5) are known from the start.</summary>
     public void RegisterLayer(string name, int layer)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);

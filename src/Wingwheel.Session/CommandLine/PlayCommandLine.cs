@@ -29,6 +29,7 @@ public static class PlayCommandLine
         CliOption.Flag("--headless", "run without a window, on a fixed frame time", o => o.Headless = true),
         CliOption.Text("--scene", "N|NAME", "start in the scene with this build index or name (default 0, the main menu)", (o, v) => o.Scene = v),
         CliOption.Whole("--level", "N", MinLevel, MaxLevel, "the mission level the first scene is to play, one the scene has; -1 for none", (o, v) => o.Level = v),
+        CliOption.Text("--level-file", "FILE", "play this level file (a player's level, levels/<name>.level.json) in the world it names, instead of --scene and --level", (o, v) => o.LevelFilePath = v),
         CliOption.Number("--seconds", "S", 0f, PlayScript.MaxTime, "stop after S seconds", (o, v) => o.Seconds = v, "1 s after the script's last command, or 10 s, headless; the window runs until closed"),
         CliOption.Whole("--frames", "N", 0, 10_000_000, "stop after N frames, instead of --seconds", (o, v) => o.Frames = v),
         CliOption.Number("--dt", "S", MinDt, MaxDt, "the fixed frame time of a headless run", (o, v) => o.Dt = v, "0.02"),
@@ -82,6 +83,23 @@ public static class PlayCommandLine
         if (o.Window.At is not null && o.Window.Screenshot is null)
         {
             throw new OptionException("--at needs --screenshot FILE");
+        }
+        if (o.LevelFilePath is string levelFile)
+        {
+            if (o.Scene is not null || o.Level is not null || o.ReplayPath is not null)
+            {
+                throw new OptionException("--level-file names its own scene and level: give it no --scene, --level or --replay");
+            }
+            if (o.RecordPath is not null)
+            {
+                throw new OptionException("--record cannot keep a --level-file level yet (its replay would start without it)");
+            }
+            if (PathKinds.KindOf(levelFile) is var kind && kind != PathKind.RegularFile)
+            {
+                throw new OptionException(kind == PathKind.Missing
+                    ? $"option --level-file takes a level file, and there is no file '{levelFile}'"
+                    : $"option --level-file takes a level file: {levelFile}: {PathKinds.ReadProblem(kind)}");
+            }
         }
         if (o.PrefsDirectory is string prefs && PathKinds.KindOf(prefs) is not (PathKind.Missing or PathKind.Directory))
         {

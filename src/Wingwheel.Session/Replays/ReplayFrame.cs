@@ -13,7 +13,7 @@ public sealed class ReplayFrame
     /// <summary>Indices into the script's commands, in the order they ran.</summary>
     public List<int> Commands { get; } = [];
 
-    /// <summary>Kept runs the frame loaded for a ghost, so a replay flies the same ghost.</summary>
+    /// <summary>Kept runs the frame loaded for a ghost, so a replay flies the same ghost (read in the check pass only).</summary>
     public List<Wingwheel.Game.Missions.GhostTrack> Ghosts { get; } = [];
 
     /// <summary>What the devices gave this frame; null in a run without devices.</summary>

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Wingwheel.Game.Missions;
-using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session.CommandLine;
 
@@ -10,7 +8,7 @@ namespace Wingwheel.Session.Replays;
 
 /// <summary>
 /// Reads a replay file and checks it: <see cref="Load"/> reads every line once, in order, so that a bad line
-/// is an <see cref="OptionException"/> naming the file and line before the run; the run then reads the
+/// is an <see cref="OptionException"/> naming the file, line and field before the run; the run then reads the
 /// frames again one at a time (<see cref="Replay.Next"/>), so a long recording is never held whole.
 /// </summary>
 public static class ReplayReader
@@ -26,214 +24,157 @@ public static class ReplayReader
             throw new OptionException($"{path}: the replay is empty");
         }
         var replay = new Replay { Header = Header(path, first), Source = path };
-        var carry = new RecognisedInput();
-        var haveInput = false;
-        var frames = 0;
+        var frames = new ReplayFrameReader(path);
+        var count = 0;
         while (lines.TryRead(out var line))
         {
             if (line.IsEmpty)
             {
                 continue;
             }
-            var frame = Frame(path, lines.Number, line, carry, ref haveInput);
-            replay.Ghosts.AddRange(frame.Ghosts);
-            frames++;
+            frames.Read(line.Span, lines.Number, replay.Ghosts);
+            count++;
         }
-        replay.FrameCount = frames;
+        replay.FrameCount = count;
         return replay;
-    }
-
-    /// <summary>The frames after the header, read again in order for the run.</summary>
-    internal static IEnumerator<ReplayFrame> Frames(string path)
-    {
-        using var lines = ReplayLines.Open(path);
-        lines.TryRead(out _);
-        var carry = new RecognisedInput();
-        var haveInput = false;
-        while (lines.TryRead(out var line))
-        {
-            if (!line.IsEmpty)
-            {
-                yield return Frame(path, lines.Number, line, carry, ref haveInput);
-            }
-        }
     }
 
     private static ReplayHeader Header(string path, ReadOnlyMemory<byte> line)
     {
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(line);
-            var o = doc.RootElement;
-            if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("wingwheel-replay", out var format))
+            doc = JsonDocument.Parse(line);
+        }
+        catch (JsonException e)
+        {
+            throw new OptionException($"{path}:1: byte {e.BytePositionInLine + 1}: the replay header is not readable ({ReplayFrameReader.Reason(e)})");
+        }
+        using (doc)
+        {
+            var h = new HeaderFields(path, doc.RootElement);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("wingwheel-replay", out _))
             {
                 throw new OptionException($"{path}:1: not a Wingwheel replay");
             }
-            if (format.GetInt32() != ReplayHeader.Format)
+            var format = h.Whole("wingwheel-replay");
+            if (format != ReplayHeader.Format)
             {
-                throw new OptionException($"{path}:1: replay format {format.GetInt32()} is not the format {ReplayHeader.Format} this build reads");
+                throw new OptionException($"{path}:1: replay format {format} is not the format {ReplayHeader.Format} this build reads");
+            }
+            var level = h.Get("level", "a level number or null");
+            try
+            {
+                return Fields(h, level);
+            }
+            catch (InvalidOperationException)
+            {
+                throw new OptionException($"{path}:1: the replay header holds a text that is not UTF-8");
+            }
+        }
+    }
+
+    private static ReplayHeader Fields(HeaderFields h, JsonElement level) =>
+            new()
+            {
+                Version = h.Text("version") ?? throw h.Missing("version", "a text"),
+                Seed = h.Whole("seed"),
+                Scene = h.Whole("scene"),
+                Level = level.ValueKind == JsonValueKind.Null ? null : h.InRange("level", h.Whole("level"), PlayCommandLine.MinLevel, PlayCommandLine.MaxLevel),
+                // The command line's own range: a tiny step would stall the run in physics steps.
+                PhysicsDt = h.InRange("physicsDt", h.Number("physicsDt"), PlayCommandLine.MinPhysicsDt, PlayCommandLine.MaxPhysicsDt),
+                Prefs = h.Prefs(),
+                Script = h.Text("script"),
+                ScriptSource = h.Text("scriptSource"),
+            };
+
+    /// <summary>The header's fields, each fault named by its field.</summary>
+    private readonly struct HeaderFields(string path, JsonElement o)
+    {
+        public JsonElement Get(string field, string kind) =>
+            o.TryGetProperty(field, out var v) ? v : throw Missing(field, kind);
+
+        public OptionException Missing(string field, string kind) => new($"{path}:1: the replay header has no '{field}' ({kind})");
+
+        private OptionException Wrong(string field, string kind, JsonElement v) =>
+            new($"{path}:1: '{field}' in the replay header is {Shown(v)}, not {kind}");
+
+        public int Whole(string field)
+        {
+            var v = Get(field, "a whole number");
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw Wrong(field, "a whole number", v);
+        }
+
+        public float Number(string field)
+        {
+            var v = Get(field, "a number");
+            return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) ? f : throw Wrong(field, "a number", v);
+        }
+
+        /// <summary>An optional text; null when absent.</summary>
+        public string? Text(string field)
+        {
+            if (!o.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null)
+            {
+                return null;
+            }
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong(field, "a text", v);
+        }
+
+        public T InRange<T>(string field, T value, T min, T max)
+            where T : INumber<T> =>
+            value >= min && value <= max ? value
+            : throw new OptionException($"{path}:1: {field} is from {G(min)} to {G(max)}, not {G(value)}");
+
+        private static string G<T>(T v)
+            where T : INumber<T> => v.ToString("G7", CultureInfo.InvariantCulture);
+
+        public List<KeyValuePair<string, PrefValue>> Prefs()
+        {
+            var list = Get("prefs", "a list of [key, kind, value]");
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw Wrong("prefs", "a list of [key, kind, value]", list);
             }
             var prefs = new List<KeyValuePair<string, PrefValue>>();
-            foreach (var p in o.GetProperty("prefs").EnumerateArray())
+            var n = 0;
+            foreach (var p in list.EnumerateArray())
             {
-                var key = p[0].GetString() ?? throw new OptionException($"{path}:1: a preference without a key");
+                n++;
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 3 || p[0].ValueKind != JsonValueKind.String || p[1].ValueKind != JsonValueKind.String)
+                {
+                    throw new OptionException($"{path}:1: preference {n} in the replay header is {Shown(p)}, not [key, \"int\"|\"float\"|\"text\", value]");
+                }
+                var key = p[0].GetString()!;
                 var value = p[1].GetString() switch
                 {
-                    "int" => PrefValue.Of(p[2].GetInt32()),
-                    "float" => PrefValue.Of(Finite(path, 1, $"preference '{key}'", p[2].GetSingle())),
-                    "text" => PrefValue.Of(p[2].GetString() ?? ""),
+                    "int" when p[2].ValueKind == JsonValueKind.Number && p[2].TryGetInt32(out var i) => PrefValue.Of(i),
+                    "float" when p[2].ValueKind == JsonValueKind.Number && p[2].TryGetSingle(out var f) => PrefValue.Of(Finite(key, f)),
+                    "text" when p[2].ValueKind == JsonValueKind.String => PrefValue.Of(p[2].GetString()!),
+                    "int" or "float" or "text" => throw new OptionException($"{path}:1: preference '{key}' in the replay header holds {Shown(p[2])}, not a value of its kind {p[1].GetString()}"),
                     var kind => throw new OptionException($"{path}:1: preference '{key}' has an unknown kind '{kind}'"),
                 };
                 prefs.Add(new(key, value));
             }
-            var level = o.GetProperty("level");
-            return new ReplayHeader
-            {
-                Version = o.GetProperty("version").GetString() ?? "",
-                Seed = o.GetProperty("seed").GetInt32(),
-                Scene = o.GetProperty("scene").GetInt32(),
-                Level = level.ValueKind == JsonValueKind.Null ? null : (int)InRange(path, 1, "level", level.GetInt32(), PlayCommandLine.MinLevel, PlayCommandLine.MaxLevel),
-                // The command line's own range: a tiny step would stall the run in physics steps.
-                PhysicsDt = InRange(path, 1, "physicsDt", o.GetProperty("physicsDt").GetSingle(), PlayCommandLine.MinPhysicsDt, PlayCommandLine.MaxPhysicsDt),
-                Prefs = prefs,
-                Script = o.TryGetProperty("script", out var s) ? s.GetString() : null,
-                ScriptSource = o.TryGetProperty("scriptSource", out var src) ? src.GetString() : null,
-            };
+            return prefs;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
-        {
-            throw new OptionException($"{path}:1: the replay header is not readable ({OneLine(e.Message)})");
-        }
-    }
 
-    private static ReplayFrame Frame(string path, int lineNumber, ReadOnlyMemory<byte> line, RecognisedInput carry, ref bool haveInput)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(line);
-            var o = doc.RootElement;
-            var f = new ReplayFrame
-            {
-                Dt = InRange(path, lineNumber, "dt", o.GetProperty("dt").GetSingle(), PlayCommandLine.MinDt, PlayCommandLine.MaxDt),
-                ScaledDt = InRange(path, lineNumber, "s", o.GetProperty("s").GetSingle(), 0f, float.MaxValue),
-            };
-            if (o.TryGetProperty("c", out var commands))
-            {
-                foreach (var c in commands.EnumerateArray())
-                {
-                    f.Commands.Add(c.GetInt32());
-                }
-            }
-            if (o.TryGetProperty("g", out var ghosts))
-            {
-                foreach (var g in ghosts.EnumerateArray())
-                {
-                    f.Ghosts.Add(GhostTrack.Read(g));
-                }
-            }
-            if (Input(path, lineNumber, o, carry, ref haveInput) is { } input)
-            {
-                f.Input = input;
-            }
-            return f;
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
-        {
-            throw new OptionException($"{path}:{lineNumber}: the frame is not readable ({OneLine(e.Message)})");
-        }
-    }
+        private float Finite(string key, float value) =>
+            float.IsFinite(value) ? value : throw new OptionException($"{path}:1: preference '{key}' holds {ReplayFrameReader.Text(value)}, which is not a finite number");
 
-    private static RecognisedInput? Input(string path, int line, JsonElement o, RecognisedInput carry, ref bool haveInput)
-    {
-        var any = false;
-        foreach (var p in o.EnumerateObject())
+        /// <summary>A value as it stands in the file, cut short when long.</summary>
+        private static string Shown(JsonElement v)
         {
-            if (p.Name is "k" or "v" or "l" or "p" or "t" or "cap" or "w" or "rel")
+            string text;
+            try
             {
-                any = true;
-                break;
+                text = v.GetRawText();
             }
-        }
-        if (!any && !haveInput)
-        {
-            return null;
-        }
-        // Lasting values carry over from the frame that last wrote them.
-        var input = new RecognisedInput
-        {
-            Tilt = carry.Tilt,
-            Captured = carry.Captured,
-            ScreenWidth = carry.ScreenWidth,
-            ScreenHeight = carry.ScreenHeight,
-        };
-        input.ReleasedAll = o.TryGetProperty("rel", out var released) && released.GetBoolean();
-        if (o.TryGetProperty("k", out var keys))
-        {
-            foreach (var k in keys.EnumerateArray())
+            catch (InvalidOperationException)
             {
-                var name = k[0].GetString();
-                if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key))
-                {
-                    throw new OptionException($"{path}:{line}: unknown key '{name}'");
-                }
-                input.Keys.Add((key, k[1].GetBoolean()));
+                return "a text that is not UTF-8";
             }
+            return text.Length <= 40 ? text : text[..40] + "…";
         }
-        if (o.TryGetProperty("v", out var viewer))
-        {
-            foreach (var v in viewer.EnumerateArray())
-            {
-                var name = v.GetString();
-                if (!Enum.TryParse<ViewerSignal>(name, ignoreCase: false, out var signal) || !Enum.IsDefined(signal))
-                {
-                    throw new OptionException($"{path}:{line}: unknown viewer event '{name}'");
-                }
-                input.Viewer.Add(signal);
-            }
-        }
-        if (o.TryGetProperty("l", out var look))
-        {
-            input.Look = new Vector2(Finite(path, line, "l", look[0].GetSingle()), Finite(path, line, "l", look[1].GetSingle()));
-        }
-        if (o.TryGetProperty("p", out var pointer))
-        {
-            input.SendPointer = true;
-            input.Pointer = new Vector2(Finite(path, line, "p", pointer[0].GetSingle()), Finite(path, line, "p", pointer[1].GetSingle()));
-            input.PointerDown = pointer[2].GetBoolean();
-        }
-        if (o.TryGetProperty("t", out var tilt))
-        {
-            input.Tilt = new Vector3(Finite(path, line, "t", tilt[0].GetSingle()), Finite(path, line, "t", tilt[1].GetSingle()), Finite(path, line, "t", tilt[2].GetSingle()));
-        }
-        if (o.TryGetProperty("cap", out var captured))
-        {
-            input.Captured = captured.GetBoolean();
-        }
-        if (o.TryGetProperty("w", out var screen))
-        {
-            input.ScreenWidth = (int)InRange(path, line, "w", screen[0].GetSingle(), 0f, 1 << 16);
-            input.ScreenHeight = (int)InRange(path, line, "w", screen[1].GetSingle(), 0f, 1 << 16);
-        }
-        carry.Tilt = input.Tilt;
-        carry.Captured = input.Captured;
-        carry.ScreenWidth = input.ScreenWidth;
-        carry.ScreenHeight = input.ScreenHeight;
-        haveInput = true;
-        return input;
-    }
-
-    private static float InRange(string path, int line, string field, float value, float min, float max) =>
-        value >= min && value <= max ? value
-        : throw new OptionException($"{path}:{line}: {field} is from {Text(min)} to {Text(max)}, not {Text(value)}");
-
-    private static float Finite(string path, int line, string field, float value) =>
-        float.IsFinite(value) ? value : throw new OptionException($"{path}:{line}: {field} holds {Text(value)}, which is not a finite number");
-
-    private static string Text(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
-
-    private static string OneLine(string message)
-    {
-        var newline = message.IndexOf('\n');
-        return newline < 0 ? message : message[..newline];
     }
 }

@@ -14,7 +14,7 @@ public sealed class NamespaceCycleTests
     {
         ["src/Platform"] =
         [
-            ["Diagnostics", "Engine", "Input", "Physics", "Prefs", "Randomness", "Rendering", "Routines", "Scene", "Timing", "UI"],
+            ["Engine", "Physics", "Rendering", "Routines", "Scene", "UI"],
         ],
         ["src/Game"] =
         [

@@ -112,6 +112,15 @@ public sealed class DeskControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_desk_escape_pauses_while_steering_and_is_the_back_key_over_the_pause_screen()
+    {
+        Run(0.1f);
+        Assert.Equal(Key.Pause, _session.Runtime.Input.EscapeMeans);
+        Tap(Key.Pause);
+        Assert.Equal(Key.Escape, _session.Runtime.Input.EscapeMeans);
+    }
+
+    [Fact]
     public void Over_the_pause_screen_the_back_key_goes_to_the_menu()
     {
         Tap(Key.Pause);

@@ -20,6 +20,32 @@ public sealed class MoneyTests
         return text;
     }
 
+    /// <summary>
+    /// A late taxi fare pays a negative amount, so a balance below 0 is one the game itself writes: a stored
+    /// "money -1" is read as it stands, not refused as damage.
+    /// </summary>
+    [Fact]
+    public void A_negative_balance_a_late_fare_leaves_is_read_back_after_a_restart()
+    {
+        var dir = Directory.CreateTempSubdirectory("wingwheel-money").FullName;
+        try
+        {
+            EngineRuntime.Create(new EngineOptions { PrefsDirectory = dir });
+            var fare = TaxiTask.Paid(wtime: 600f, gtime: 500f);
+            Assert.True(fare < 0);
+            Money.AddMoney(fare);
+
+            var log = new List<string>();
+            Assert.Equal(fare, PreferenceStore.Open(dir, log.Add).GetInt("money"));
+            Assert.Empty(log);
+        }
+        finally
+        {
+            _rt.MakeCurrent();
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Taking_from_an_empty_wallet_fails_and_writes_nothing_then_adding_stores()
     {

@@ -77,7 +77,7 @@ public sealed class ReplayTests : IDisposable
                 input.Keys.Add((Key.G, false));
             }
             session.RecordInput(input);
-            input.ApplyTo(session.Runtime);
+            session.Runtime.Queue(input);
             // A window's frames are not all alike.
             session.Step(f % 3 == 0 ? 0.0171f : 0.0163f);
         }

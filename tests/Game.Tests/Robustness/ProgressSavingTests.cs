@@ -46,6 +46,33 @@ public sealed class ProgressSavingTests : IDisposable
         Assert.StartsWith($"wingwheel: Preferences: {Path.Combine(PrefsDir, PreferenceStore.FileName)} is damaged, it is a folder, not a file; moved it to ", line);
     }
 
+    [Theory]
+    [InlineData("English", "Some saved progress was damaged and is left out; the rest is loaded.")]
+    [InlineData("German", "Ein Teil des gespeicherten Fortschritts war beschädigt und fehlt; der Rest ist geladen.")]
+    public void Progress_left_out_at_start_is_told_once_on_screen_in_the_players_language(string language, string told)
+    {
+        var store = PreferenceStore.Open(PrefsDir, _ => { });
+        store.SetInt("money", 40);
+        store.SetInt("citylvl2", 1);
+        store.Flush();
+        var path = Path.Combine(PrefsDir, PreferenceStore.FileName);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("money\t40", "money\t41", StringComparison.Ordinal));
+
+        using (var run = new SessionHost("--prefs", PrefsDir, "--lang", language))
+        {
+            run.Host.Frame();
+            Assert.Equal(told, GameObject.FindObjectOfType<ScreenMessage>()!.Text);
+            Assert.Equal(1, run.Session.Runtime.Prefs.GetInt("citylvl2"));
+            var line = Assert.Single(run.Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("has damaged lines, left out (line ", line, StringComparison.Ordinal);
+        }
+        // Once: the store was written sound again at once.
+        using var next = new SessionHost("--prefs", PrefsDir, "--lang", language);
+        next.Host.Frame();
+        Assert.Empty(next.Errors.ToString());
+        Assert.Equal("", GameObject.FindObjectOfType<ScreenMessage>()?.Text ?? "");
+    }
+
     [Fact]
     public void While_writes_fail_the_player_sees_why_on_every_screen_until_a_write_succeeds()
     {

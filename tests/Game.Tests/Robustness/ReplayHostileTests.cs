@@ -58,6 +58,34 @@ public sealed class ReplayHostileTests : IDisposable
         Assert.StartsWith($"wingwheel: {path}{message}", said);
     }
 
+    private const string Good = "\"wingwheel-replay\":1,\"version\":\"VERSION\"";
+
+    /// <summary>A field missing or of the wrong kind is named, never only in the JSON library's words.</summary>
+    [Theory]
+    [InlineData("{" + Good + ",\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", Frame, ":1: the replay header has no 'seed' (a whole number)")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"physicsDt\":0.02,\"prefs\":[]}", Frame, ":1: the replay header has no 'level' (a level number or null)")]
+    [InlineData("{" + Good + ",\"seed\":\"x\",\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", Frame, ":1: 'seed' in the replay header is \"x\", not a whole number")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[[\"money\"]]}", Frame, ":1: preference 1 in the replay header is [\"money\"], not [key, ")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[[\"money\",\"int\",\"9\"]]}", Frame, ":1: preference 'money' in the replay header holds \"9\", not a value of its kind int")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":5}", Frame, ":1: 'prefs' in the replay header is 5, not a list of [key, kind, value]")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]", Frame, ":1: byte ")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"s\":0.02}", ":2: the frame has no 'dt' (its real time step)")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"c\":[\"a\"]}", ":2: 'c' holds something other than a script command number")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"l\":[1]}", ":2: 'l' holds something other than a number where one is due")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"k\":[[\"Warp\",true]]}", ":2: unknown key 'Warp'")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"g\":[{\"key\":\"citylvl1\"}]}", ":2: ghost run 1 of 'g' is not a run the game writes")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "[1,2]", ":2: the frame is not a JSON object")]
+    public void A_replay_header_or_frame_field_at_fault_is_named_with_the_file(string header, string frame, string message)
+    {
+        var path = Path.Combine(_dir, "fields.replay");
+        File.WriteAllLines(path, [header.Replace("VERSION", GameVersion.Current, StringComparison.Ordinal), frame]);
+        var errors = new StringWriter();
+        Assert.Equal(2, HeadlessRunner.Run(PlayOptions.Parse(["--headless", "--replay", path]), GameContent.Scenes, errors));
+        var said = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"wingwheel: {path}{message}", said);
+        Assert.DoesNotContain("given key", said, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_replay_line_longer_than_any_recording_writes_is_refused_without_reading_it_whole()
     {

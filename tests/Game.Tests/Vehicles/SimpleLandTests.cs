@@ -10,7 +10,7 @@ namespace Wingwheel.Game.Tests.Vehicles;
 
 public sealed class SimpleLandTests
 {
-    private readonly EngineRuntime _rt = EngineRuntime.Create();
+    private readonly EngineRuntime _rt = EngineRuntime.Create(new EngineOptions { Layers = Layers.Named });
 
     /// <summary>A car floating free (no gravity, no ground) at a steady velocity.</summary>
     private static SimpleLand Coasting(Vector3 velocity, Action<SimpleLand>? configure = null)
@@ -177,9 +177,9 @@ public sealed class SimpleLandTests
     }
 
     [Theory]
-    [InlineData(LayerMask.Ground, 4f, true)]
-    [InlineData(LayerMask.Player, 4f, false)]
-    [InlineData(LayerMask.Ground, 30f, false)]
+    [InlineData(Layers.Ground, 4f, true)]
+    [InlineData(Layers.Player, 4f, false)]
+    [InlineData(Layers.Ground, 30f, false)]
     public void The_stabiliser_rights_a_rolled_car_only_over_ground_that_is_not_the_player(int groundLayer, float height, bool rights)
     {
         VehicleRig.Ground(0f, groundLayer);
@@ -283,7 +283,7 @@ public sealed class SimpleLandTests
     {
         var car = Coasting(Vector3.Zero);
         Assert.Equal(new Vector3(0f, -0.1f, 0f), car.rigidbody.CenterOfMass);
-        Assert.Equal(~(1 << LayerMask.Player), car.playermask);
+        Assert.Equal(~(1 << Layers.Player), car.playermask);
         int[] sx = [-1, 1, -1, 1];
         int[] sz = [1, 1, -1, -1];
         for (var i = 0; i < 4; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
@@ -27,7 +28,7 @@ internal static class VehicleRig
         rt.SuspendLifecycle();
         try
         {
-            var go = new GameObject("Car") { Layer = LayerMask.Player };
+            var go = new GameObject("Car") { Layer = Layers.Player };
             go.Transform.Position = position;
             var rb = go.AddComponent<Rigidbody>();
             rb.Mass = mass;
@@ -43,7 +44,7 @@ internal static class VehicleRig
             {
                 var spot = WheelSpots[i];
                 var name = (spot.Z > 0 ? "F" : "R") + (spot.X > 0 ? "R" : "L");
-                var holder = new GameObject("Collider" + name) { Layer = LayerMask.Player };
+                var holder = new GameObject("Collider" + name) { Layer = Layers.Player };
                 holder.Transform.SetParent(go.Transform, false);
                 holder.Transform.LocalPosition = spot;
                 var wc = holder.AddComponent<WheelCollider>();
@@ -97,7 +98,7 @@ internal static class VehicleRig
     }
 
     /// <summary>A wide static ground plane at height <paramref name="y"/>.</summary>
-    public static GameObject Ground(float y = 0f, int layer = LayerMask.Ground)
+    public static GameObject Ground(float y = 0f, int layer = Layers.Ground)
     {
         var g = new GameObject("Ground") { Layer = layer };
         g.Transform.Position = new Vector3(0f, y, 0f);

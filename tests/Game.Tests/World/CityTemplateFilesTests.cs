@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Rendering;
@@ -30,7 +31,7 @@ public sealed class CityTemplateFilesTests
     [MemberData(nameof(Kinds))]
     public void Template_files_match_the_tile_layout_and_load_back_the_same(string kind)
     {
-        EngineRuntime.Create();
+        EngineRuntime.Create(new EngineOptions { Layers = Layers.Named });
         var json = TemplateJson.Write(CityTiles.Build(kind), "Written by the city tile layout code; rewrite rather than edit by hand.");
         var path = Path.Combine(TemplatesFolder(), kind + ".json");
         if (Environment.GetEnvironmentVariable("WINGWHEEL_WRITE_TEMPLATES") == "1")
@@ -40,7 +41,7 @@ public sealed class CityTemplateFilesTests
         Assert.Equal(json, File.ReadAllText(path));
 
         // Loaded through the scene loader, the template gives the same tree back.
-        var rt = EngineRuntime.Create();
+        var rt = EngineRuntime.Create(new EngineOptions { Layers = Layers.Named });
         var folder = Path.Combine(Path.GetTempPath(), "wingwheel-tiles-" + kind);
         Directory.CreateDirectory(Path.Combine(folder, "Templates"));
         File.Copy(path, Path.Combine(folder, "Templates", kind + ".json"), overwrite: true);

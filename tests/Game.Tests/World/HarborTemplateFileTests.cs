@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 
@@ -16,7 +17,7 @@ public sealed class HarborTemplateFileTests
     [Fact]
     public void The_template_file_matches_the_harbor_layout()
     {
-        EngineRuntime.Create();
+        EngineRuntime.Create(new EngineOptions { Layers = Layers.Named });
         var json = TemplateJson.Write(HarborSection.Build(), HarborSection.Note);
         if (Environment.GetEnvironmentVariable("WINGWHEEL_WRITE_TEMPLATES") == "1")
         {

@@ -105,15 +105,16 @@ public sealed class InputRecogniserTests
     }
 
     [Theory]
-    [InlineData(true, Key.Pause)]
-    [InlineData(false, Key.Escape)]
-    public void The_desk_escape_pauses_while_steering_and_is_the_back_key_over_a_screen(bool steering, Key expected)
+    [InlineData(Key.Pause, Key.Escape)]
+    [InlineData(Key.Escape, Key.Pause)]
+    public void The_desk_escape_is_the_key_the_game_says_and_its_release_goes_where_its_press_went(Key means, Key later)
     {
+        _r.EscapeMeans = means;
         _s.Hold(Key.Escape);
-        Assert.Equal([(expected, true)], Frame(steering).Keys);
+        Assert.Equal([(means, true)], Frame().Keys);
+        _r.EscapeMeans = later;
         _s.Hold(Key.Escape, false);
-        // The release goes where the press went, even once a screen has opened.
-        Assert.Equal([(expected, false)], Frame(!steering).Keys);
+        Assert.Equal([(means, false)], Frame().Keys);
     }
 
     [Theory]
@@ -221,6 +222,7 @@ public sealed class InputRecogniserTests
         Assert.Equal([(Key.G, true), (Key.G, false)], Frame().Keys);
         _s.Tap(Key.Space);
         Assert.Equal([ViewerSignal.Press, ViewerSignal.Release], Frame().Viewer);
+        _r.EscapeMeans = Key.Pause;
         _s.Tap(Key.Escape);
         Assert.Equal([(Key.Pause, true), (Key.Pause, false)], Frame().Keys);
         _s.MouseLeftPressed = true;

@@ -43,11 +43,11 @@ public sealed class CollisionTests
         PhysicsScene.Ground();
         var solid = PhysicsScene.Ball("Solid", new Vector3(-2f, 2f, 0f));
         var ghost = PhysicsScene.Ball("Ghost", new Vector3(2f, 2f, 0f));
-        ghost.GameObject.Layer = LayerMask.Player;
-        PhysicsApi.IgnoreLayerCollision(LayerMask.Player, LayerMask.Ground);
-        Assert.True(PhysicsApi.GetIgnoreLayerCollision(LayerMask.Ground, LayerMask.Player));
-        Assert.False(PhysicsApi.GetIgnoreLayerCollision(LayerMask.Default, LayerMask.Ground));
-        Assert.Equal(~(1 << LayerMask.Ground), PhysicsApi.GetLayerCollisionMask(LayerMask.Player));
+        ghost.GameObject.Layer = TestLayers.Player;
+        PhysicsApi.IgnoreLayerCollision(TestLayers.Player, TestLayers.Ground);
+        Assert.True(PhysicsApi.GetIgnoreLayerCollision(TestLayers.Ground, TestLayers.Player));
+        Assert.False(PhysicsApi.GetIgnoreLayerCollision(LayerMask.Default, TestLayers.Ground));
+        Assert.Equal(~(1 << TestLayers.Ground), PhysicsApi.GetLayerCollisionMask(TestLayers.Player));
         scene.Step(100);
         Assert.Equal(0.5f, solid.Position.Y, 0.03f);
         Assert.True(ghost.Position.Y < -5f);

@@ -20,7 +20,7 @@ internal sealed class PhysicsScene
 
     public static GameObject Ground(float y = 0f)
     {
-        var go = new GameObject("Ground") { Layer = LayerMask.Ground };
+        var go = new GameObject("Ground") { Layer = TestLayers.Ground };
         go.Transform.Position = new Vector3(0f, y, 0f);
         go.AddComponent<PlaneCollider>();
         return go;

@@ -115,15 +115,15 @@ public sealed class RaycastTests
         var trigger = PhysicsScene.Box("Trigger", new Vector3(0f, 0f, 3f), Vector3.One);
         trigger.IsTrigger = true;
         var building = PhysicsScene.Box("Building", new Vector3(0f, 0f, 5f), Vector3.One);
-        building.GameObject.Layer = LayerMask.Buildings;
+        building.GameObject.Layer = TestLayers.Buildings;
         var ground = PhysicsScene.Box("Ground", new Vector3(0f, 0f, 7f), Vector3.One);
-        ground.GameObject.Layer = LayerMask.Ground;
+        ground.GameObject.Layer = TestLayers.Ground;
         var hidden = PhysicsScene.Box("Hidden", new Vector3(0f, 0f, 1.5f), Vector3.One);
         hidden.GameObject.Layer = LayerMask.IgnoreRaycast;
 
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(building, hit.Collider);
-        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, LayerMask.GetMask("Ground")));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, 1 << TestLayers.Ground));
         Assert.Same(ground, hit.Collider);
         Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out hit, 100f, LayerMask.GetMask("Ignore Raycast")));
         Assert.Same(hidden, hit.Collider);
@@ -218,11 +218,15 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void Layers_have_their_built_in_names()
+    public void Layers_have_the_engines_names_and_those_the_runtime_was_given()
     {
         _ = new PhysicsScene();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(2, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.Equal(5, LayerMask.NameToLayer("UI"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Player"));
+        Assert.Equal("", LayerMask.LayerToName(8));
+        _ = EngineRuntime.Create(new EngineOptions { Layers = new Dictionary<int, string> { [8] = "Player", [9] = "Ground", [10] = "Buildings", [11] = "Triggers" } });
         Assert.Equal(8, LayerMask.NameToLayer("Player"));
         Assert.Equal(11, LayerMask.NameToLayer("Triggers"));
         Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
@@ -233,5 +237,6 @@ public sealed class RaycastTests
         Assert.Equal(20, LayerMask.NameToLayer("Opponents"));
         _ = EngineRuntime.Create();
         Assert.Equal(-1, LayerMask.NameToLayer("Opponents"));
+        Assert.Equal(-1, LayerMask.NameToLayer("Player"));
     }
 }

@@ -30,7 +30,7 @@ public sealed class TriggerTests
         var scene = new PhysicsScene();
         var gate = PhysicsScene.Box("Gate", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
         gate.IsTrigger = true;
-        gate.GameObject.Layer = LayerMask.Triggers;
+        gate.GameObject.Layer = TestLayers.Triggers;
         var gateLog = gate.GameObject.AddComponent<TriggerLog>();
         var ball = PhysicsScene.Ball("Ball", new Vector3(0f, 0f, 5f));
         ball.UseGravity = false;

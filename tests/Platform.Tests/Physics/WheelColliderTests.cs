@@ -217,8 +217,8 @@ public sealed class WheelColliderTests
     }
 
     [Theory]
-    [InlineData(LayerMask.Ground, false, true)]
-    [InlineData(LayerMask.Ground, true, true)]
+    [InlineData(TestLayers.Ground, false, true)]
+    [InlineData(TestLayers.Ground, true, true)]
     [InlineData(LayerMask.IgnoreRaycast, false, false)]
     [InlineData(LayerMask.IgnoreRaycast, true, false)]
     [InlineData(LayerMask.Water, true, false)]

@@ -123,18 +123,16 @@ public sealed class PreferenceStoreFileTests : IDisposable
         Assert.Empty(_log);
     }
 
-    public static TheoryData<string, int> DamagedFiles => new()
+    public static TheoryData<string, int> FilesThatAreNoStore => new()
     {
         { "garbage\u0000\u0001", 1 },
-        { "wingwheel-prefs 1\ni\tmoney\t12\nend 1 00000000\n", 3 },
-        { "wingwheel-prefs 1\ni\tmoney\ttwelve\nend 1 00000000\n", 2 },
-        { "wingwheel-prefs 1\ni\tmoney\t12\n", 3 },
+        { "{\"money\": 12}\n", 1 },
         { "", 1 },
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_logged_and_the_store_starts_empty(string contents, int line)
+    [MemberData(nameof(FilesThatAreNoStore))]
+    public void A_file_that_is_no_store_is_moved_aside_logged_and_the_store_starts_empty(string contents, int line)
     {
         var bytes = Encoding.UTF8.GetBytes(contents);
         File.WriteAllBytes(PrefsPath, bytes);
@@ -142,6 +140,7 @@ public sealed class PreferenceStoreFileTests : IDisposable
         var store = Open();
 
         Assert.Empty(store.Values);
+        Assert.True(store.ProgressLeftOut);
         var message = Assert.Single(_log);
         Assert.Contains(PrefsPath, message, StringComparison.Ordinal);
         Assert.Contains($"line {line}:", message, StringComparison.Ordinal);
@@ -156,8 +155,66 @@ public sealed class PreferenceStoreFileTests : IDisposable
         Assert.Single(_log);
     }
 
+    public static TheoryData<string, string, bool> DamagedLines => new()
+    {
+        { "a flipped bit in the money line", "i\tmoney\t1234", true },
+        { "a damaged end line", "end 3", false },
+        { "a damaged header", "wingwheel-prefs 2", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLines))]
+    public void A_damaged_line_costs_that_line_is_kept_aside_and_the_store_is_written_sound_at_once(string damage, string line, bool lost)
+    {
+        var store = Open();
+        store.SetInt("money", 1234);
+        store.SetInt("citylvl3", 1);
+        store.SetString("Car__Color", "1,0,0,1");
+        store.Flush();
+        var good = File.ReadAllText(PrefsPath);
+        var at = good.IndexOf(line, StringComparison.Ordinal);
+        var bytes = Encoding.UTF8.GetBytes(good);
+        bytes[Encoding.UTF8.GetByteCount(good[..at]) + 4] ^= 0x01;
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        store = Open();
+
+        Assert.Equal(1, store.GetInt("citylvl3"));
+        Assert.Equal("1,0,0,1", store.GetString("Car__Color"));
+        Assert.Equal(!lost, store.HasKey("money"));
+        Assert.Equal(lost, store.ProgressLeftOut);
+        var message = Assert.Single(_log);
+        Assert.Equal(message, store.DamagedMessage);
+        var lineNo = good[..at].Count(c => c == '\n') + 1;
+        Assert.Contains($"{PrefsPath} has damaged lines, left out (line {lineNo}: ", message, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Contains(Path.GetFileName(aside), message, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        // Rewritten already: the next start reads a sound file and says nothing.
+        _log.Clear();
+        var again = Open();
+        Assert.Empty(_log);
+        Assert.False(again.ProgressLeftOut);
+        Assert.Equal(store.Values, again.Values);
+        Assert.Equal($"{damage}: one copy", $"{damage}: " + (Directory.GetFiles(_dir, PreferenceStore.FileName + ".damaged-*").Length == 1 ? "one copy" : "more"));
+    }
+
     [Fact]
-    public void A_file_cut_short_at_any_byte_is_detected_and_set_aside()
+    public void A_store_of_the_first_format_whose_checksum_fails_keeps_the_entries_that_parse()
+    {
+        File.WriteAllText(PrefsPath, "wingwheel-prefs 1\ni\tmoney\t12\ni\tcitylvl2\ttwo\nend 2 00000000\n");
+
+        var store = Open();
+
+        Assert.Equal(12, store.GetInt("money"));
+        Assert.False(store.HasKey("citylvl2"));
+        Assert.True(store.ProgressLeftOut);
+        Assert.Contains("line 3: \"two\" is not an integer", Assert.Single(_log), StringComparison.Ordinal);
+        Assert.StartsWith("wingwheel-prefs 2\t", File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_cut_short_at_any_byte_keeps_every_line_before_the_cut()
     {
         var store = Open();
         store.SetInt("money", 1234);
@@ -165,15 +222,23 @@ public sealed class PreferenceStoreFileTests : IDisposable
         store.SetString("Car__Color", "0.5,0.25,1,1");
         store.Flush();
         var full = File.ReadAllBytes(PrefsPath);
+        var endStart = Encoding.UTF8.GetString(full).LastIndexOf("end ", StringComparison.Ordinal);
 
-        for (var length = 0; length < full.Length; length++)
+        for (var length = 1; length < full.Length; length++)
         {
             File.WriteAllBytes(PrefsPath, full[..length]);
             _log.Clear();
 
-            Assert.Empty(Open().Values);
-            Assert.Single(_log);
-            foreach (var aside in Directory.GetFiles(_dir, PreferenceStore.FileName + ".corrupt-*"))
+            var cut = Open();
+            var whole = Encoding.UTF8.GetString(full[..length]).Split('\n').Length - 1;
+            if (whole >= 2)
+                Assert.Equal("0.5,0.25,1,1", cut.GetString("Car__Color"));
+            if (whole >= 3)
+                Assert.Equal(1234, cut.GetInt("money"));
+            Assert.True(_log.Count <= 1, $"cut at {length}: {string.Join("\n", _log)}");
+            // Cut before the end line began, the file cannot show that nothing is missing.
+            Assert.True(length <= endStart == cut.ProgressLeftOut, $"cut at {length}: {string.Join("\n", _log)}");
+            foreach (var aside in Directory.GetFiles(_dir, PreferenceStore.FileName + ".*-*"))
                 File.Delete(aside);
         }
     }
@@ -199,6 +264,7 @@ public sealed class PreferenceStoreFileTests : IDisposable
         store.SetInt("money", 7);
         store.Flush();
         File.WriteAllText(PrefsPath + ".tmp-999-1", "wingwheel-prefs 1\ni\tmoney\t99");
+        File.WriteAllText(PrefsPath + ".damaged-20260101T000000Z.tmp-999-3", "x");
         File.WriteAllText(PrefsPath + ".tmp-999-2", "");
 
         Assert.Equal(7, Open().GetInt("money"));

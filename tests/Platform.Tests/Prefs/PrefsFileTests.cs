@@ -1,31 +1,51 @@
+using System.Globalization;
 using System.Text;
 using Wingwheel.Platform.Prefs;
+using Xunit.Abstractions;
 
 namespace Wingwheel.Platform.Tests.Prefs;
 
-public sealed class PrefsFileTests
+public sealed class PrefsFileTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void Writes_the_documented_layout_sorted_by_key_with_escapes_and_checksum()
+    private static readonly SortedDictionary<string, PrefValue> s_progress = new(StringComparer.Ordinal)
     {
-        var values = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal)
+        ["Car__Color"] = PrefValue.Of("1,0,0.5,1"),
+        ["citybest1"] = PrefValue.Of(42.5f),
+        ["citylvl2"] = PrefValue.Of(1),
+        ["money"] = PrefValue.Of(1234),
+        ["name"] = PrefValue.Of(" Ace pilot "),
+        ["quality"] = PrefValue.Of(2),
+        ["tab\tkey=\n"] = PrefValue.Of("line\none \\t\u0001\ud800 🚗"),
+        ["volume"] = PrefValue.Of(0.75f),
+    };
+
+    [Fact]
+    public void Writes_one_line_per_key_sorted_each_sealed_by_the_checksum_of_its_fields()
+    {
+        var lines = Encoding.UTF8.GetString(PrefsFile.Write(new SortedDictionary<string, PrefValue>(StringComparer.Ordinal)
         {
             ["money"] = PrefValue.Of(12),
             ["volume"] = PrefValue.Of(0.75f),
             ["Car__Color"] = PrefValue.Of("1,0,0,1"),
-            ["tab\tkey=\n"] = PrefValue.Of("line\none \\t\u0001\ud800 🚗"),
-        };
-
-        var text = Encoding.UTF8.GetString(PrefsFile.Write(values));
+            ["tab\tkey=\n"] = PrefValue.Of(" line\none \\t\u0001\ud800 🚗 "),
+        })).Split('\n');
 
         Assert.Equal(
-            "wingwheel-prefs 1\n"
-            + "s\tCar__Color\t1,0,0,1\n"
-            + "i\tmoney\t12\n"
-            + "s\ttab\\tkey=\\n\tline\\none \\\\t\\u0001\\uD800 🚗\n"
-            + "f\tvolume\t0.75\n"
-            + "end 4 0556d93b\n",
-            text);
+            [
+                "wingwheel-prefs 2",
+                "s\tCar__Color\t1,0,0,1",
+                "i\tmoney\t12",
+                "s\ttab\\tkey=\\n\t\\u0020line\\none \\\\t\\u0001\\uD800 🚗\\u0020",
+                "f\tvolume\t0.75",
+                "end 4",
+                "",
+            ],
+            lines.Select(l => l.Length == 0 ? l : l[..l.LastIndexOf('\t')]));
+        foreach (var line in lines[..^1])
+        {
+            var cut = line.LastIndexOf('\t');
+            Assert.Equal(Crc32.Compute(Encoding.UTF8.GetBytes(line[..cut])).ToString("x8", CultureInfo.InvariantCulture), line[(cut + 1)..]);
+        }
     }
 
     [Fact]
@@ -34,103 +54,226 @@ public sealed class PrefsFileTests
 
     [Theory]
     [InlineData("", 1, "empty")]
-    [InlineData("wingwheel-prefs 1\n", 2, "before its end line")]
-    [InlineData("wingwheel-prefs 1\ni\ta\t1", 2, "cut short")]
-    [InlineData("wingwheel-prefs 1\ni\ta\t1\nend 1 00000000", 3, "cut short")]
-    [InlineData("{\"a\": 1}\n", 1, "header")]
-    [InlineData("wingwheel-prefs 2\nend 0 00000000\n", 1, "version \"2\"")]
-    [InlineData("wingwheel-prefs 1\nend 0 12345678\n", 2, "checksum mismatch")]
-    [InlineData("wingwheel-prefs 1\nend 0 00000000 extra\n", 2, "end line is not")]
-    public void Damaged_raw_files_name_the_line_at_fault(string contents, int line, string problem) =>
-        AssertDamaged(Encoding.UTF8.GetBytes(contents), line, problem);
+    [InlineData("{\"a\": 1}\n", 1, "no checksum")]
+    [InlineData("\n\n", 1, "nothing in it reads")]
+    public void A_file_that_is_no_store_at_all_is_refused_whole(string contents, int line, string problem) =>
+        AssertRefused(Encoding.UTF8.GetBytes(contents), line, problem);
+
+    [Fact]
+    public void A_newer_format_is_refused_whole_but_a_damaged_version_number_is_only_a_damaged_header()
+    {
+        AssertRefused(Encoding.UTF8.GetBytes(Sealed("wingwheel-prefs 3") + Sealed("i\tmoney\t1") + Sealed("end 1")), 1, "format version \"3\" is not supported");
+
+        var flipped = Encoding.UTF8.GetString(PrefsFile.Write(s_progress)).Replace("wingwheel-prefs 2", "wingwheel-prefs 3", StringComparison.Ordinal);
+        var read = PrefsFile.Read(Encoding.UTF8.GetBytes(flipped));
+        Assert.Equal(s_progress, new SortedDictionary<string, PrefValue>(read.Values, StringComparer.Ordinal));
+        Assert.Contains("line 1: the header is damaged", Assert.Single(read.Damaged), StringComparison.Ordinal);
+        Assert.False(read.LostEntries);
+    }
+
+    public static TheoryData<string, Func<string, string>> EditorChanges => new()
+    {
+        { "a byte order mark", static t => "\uFEFF" + t },
+        { "CR LF line ends", static t => t.Replace("\n", "\r\n", StringComparison.Ordinal) },
+        { "both", static t => "\uFEFF" + t.Replace("\n", "\r\n", StringComparison.Ordinal) },
+        { "blank lines and trailing blanks", static t => t.Replace("\n", "  \n\n", StringComparison.Ordinal) },
+        { "blanks around every field", static t => t.Replace("\t", " \t ", StringComparison.Ordinal) },
+        { "a number written \" 1\" or \"+2\"", static t => t.Replace("\tcitylvl2\t1\t", "\tcitylvl2\t 1\t", StringComparison.Ordinal).Replace("\tquality\t2\t", "\tquality\t+2\t", StringComparison.Ordinal) },
+        { "the last line feed missing", static t => t[..^1] },
+        { "the checksums in capitals", static t => string.Join('\n', t.Split('\n').Select(l => l.Length > 8 ? l[..^8] + l[^8..].ToUpperInvariant() : l)) },
+    };
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void A_file_an_editor_saved_with_a_byte_order_mark_or_CR_LF_line_ends_reads_the_same(bool bom, bool crlf)
+    [MemberData(nameof(EditorChanges))]
+    public void What_an_editor_does_to_a_file_it_saves_reads_the_same(string change, Func<string, string> edit)
     {
-        var file = PrefsFile.Write(new SortedDictionary<string, PrefValue>(StringComparer.Ordinal) { ["money"] = PrefValue.Of(12), ["name"] = PrefValue.Of("a b") });
-        var text = System.Text.Encoding.UTF8.GetString(file);
-        if (crlf)
-            text = text.Replace("\n", "\r\n", StringComparison.Ordinal);
-        var edited = System.Text.Encoding.UTF8.GetBytes((bom ? "\uFEFF" : "") + text);
-        var values = PrefsFile.Read(edited);
-        Assert.Equal(12, values["money"].Int);
-        Assert.Equal("a b", values["name"].Text);
+        var read = PrefsFile.Read(Encoding.UTF8.GetBytes(edit(Encoding.UTF8.GetString(PrefsFile.Write(s_progress)))));
+        Assert.True(read.Damaged.Count == 0, $"{change}: {string.Join("; ", read.Damaged)}");
+        Assert.Equal(s_progress, new SortedDictionary<string, PrefValue>(read.Values, StringComparer.Ordinal));
     }
 
-    // These carry a correct end line, so each is caught by the line check itself, not the checksum.
+    // Each is sealed with a correct checksum of what it holds, so it is caught by the line check itself.
     [Theory]
-    [InlineData("i\ta\t1\ni\ta\t2\n", 3, "appears twice")]
-    [InlineData("x\ta\t1\n", 2, "unknown type tag \"x\"")]
-    [InlineData("i\ta=1\n", 2, "three tab-separated fields")]
-    [InlineData("s\ta\tb\tc\n", 2, "three tab-separated fields")]
-    [InlineData("i\ta\t1.5\n", 2, "not an integer")]
-    [InlineData("i\ta\t99999999999\n", 2, "not an integer")]
-    [InlineData("i\ta\t 1\n", 2, "not an integer")]
-    [InlineData("f\ta\tone\n", 2, "not a float")]
-    [InlineData("f\ta\t1 \n", 2, "not a float")]
-    [InlineData("f\ta\tNaN\n", 2, "\"NaN\" is not a finite float")]
-    [InlineData("f\ta\t-Infinity\n", 2, "\"-Infinity\" is not a finite float")]
-    [InlineData("f\ta\t1e39\n", 2, "\"1e39\" is not a finite float")]
-    [InlineData("s\ta\\q\tb\n", 2, "unknown escape \\q")]
-    [InlineData("s\ta\tb\\\n", 2, "lone backslash")]
-    [InlineData("s\ta\t\\u12\n", 2, "four hex digits")]
-    [InlineData("s\ta\t\\u12g4\n", 2, "four hex digits")]
-    [InlineData("s\ta\tb\rc\n", 2, "unescaped control character U+000D")]
-    [InlineData("i\tok\t1\ns\tk\u0007\tb\n", 3, "unescaped control character U+0007")]
-    public void Damaged_entries_with_a_valid_checksum_name_the_line_at_fault(string entries, int line, string problem)
+    [InlineData("x\ta\t1", "unknown type tag \"x\"")]
+    [InlineData("i\ta=1", "four tab-separated fields")]
+    [InlineData("s\ta\tb\tc", "four tab-separated fields")]
+    [InlineData("i\ta\t1.5", "not an integer")]
+    [InlineData("i\ta\t99999999999", "not an integer")]
+    [InlineData("f\ta\tone", "not a finite float")]
+    [InlineData("f\ta\tNaN", "\"NaN\" is not a finite float")]
+    [InlineData("f\ta\t-Infinity", "\"-Infinity\" is not a finite float")]
+    [InlineData("f\ta\t1e39", "\"1e39\" is not a finite float")]
+    [InlineData("s\ta\\q\tb", "unknown escape \\q")]
+    [InlineData("s\ta\tb\\", "lone backslash")]
+    [InlineData("s\ta\t\\u12g4", "four hex digits")]
+    [InlineData("s\ta\tb\rc", "unescaped control character U+000D")]
+    [InlineData("s\tk\u0007\tb", "unescaped control character U+0007")]
+    public void A_damaged_entry_costs_its_own_line_and_the_rest_reads(string entry, string problem)
     {
-        var body = "wingwheel-prefs 1\n" + entries;
-        var count = entries.Split('\n').Length - 1;
-        var crc = Crc32.Compute(Encoding.UTF8.GetBytes(body));
-        AssertDamaged(Encoding.UTF8.GetBytes(body + FormattableString.Invariant($"end {count} {crc:x8}\n")), line, problem);
+        var file = Sealed("wingwheel-prefs 2") + Sealed("i\tbefore\t1") + Sealed(entry) + Sealed("i\tzafter\t2") + Sealed("end 3");
+        var read = PrefsFile.Read(Encoding.UTF8.GetBytes(file));
+        Assert.Equal(new Dictionary<string, PrefValue> { ["before"] = PrefValue.Of(1), ["zafter"] = PrefValue.Of(2) }, read.Values);
+        var damaged = Assert.Single(read.Damaged);
+        Assert.StartsWith("line 3: ", damaged, StringComparison.Ordinal);
+        Assert.Contains(problem, damaged, StringComparison.Ordinal);
+        Assert.True(read.LostEntries);
     }
 
     [Fact]
-    public void A_wrong_entry_count_is_caught() =>
-        AssertDamaged(Seal("wingwheel-prefs 1\ni\ta\t1\n", count: 2), 3, "counts 2 entries but the file holds 1");
-
-    [Fact]
-    public void Bytes_after_the_end_line_are_caught()
+    public void A_repeated_line_costs_nothing_and_a_second_value_for_a_key_keeps_the_first()
     {
-        var file = Seal("wingwheel-prefs 1\n", count: 0).Concat("\n"u8.ToArray()).ToArray();
-        AssertDamaged(file, 3, "more after the end line");
+        var head = Sealed("wingwheel-prefs 2") + Sealed("i\tmoney\t5");
+        var repeated = PrefsFile.Read(Encoding.UTF8.GetBytes(head + Sealed("i\tmoney\t5") + Sealed("end 1")));
+        Assert.Empty(repeated.Damaged);
+
+        var changed = PrefsFile.Read(Encoding.UTF8.GetBytes(head + Sealed("i\tmoney\t900") + Sealed("end 1")));
+        Assert.Equal(5, changed.Values["money"].Int);
+        Assert.Contains("line 3: the key \"money\" appears again", Assert.Single(changed.Damaged), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Invalid_utf8_is_caught_on_its_line()
+    public void Lines_cut_off_or_fewer_entries_than_the_end_line_counts_are_reported_as_lost()
     {
-        var file = Encoding.UTF8.GetBytes("wingwheel-prefs 1\ns\ta\tb\n").Concat(new byte[] { 0xC3, 0x28, (byte)'\n' }).ToArray();
-        AssertDamaged(file, 3, "not valid UTF-8");
+        var cut = PrefsFile.Read(Encoding.UTF8.GetBytes(Sealed("wingwheel-prefs 2") + Sealed("i\ta\t1")));
+        Assert.Contains("ends before its end line", Assert.Single(cut.Damaged), StringComparison.Ordinal);
+        Assert.True(cut.LostEntries);
+
+        var missing = PrefsFile.Read(Encoding.UTF8.GetBytes(Sealed("wingwheel-prefs 2") + Sealed("i\ta\t1") + Sealed("end 2")));
+        Assert.Empty(missing.Damaged);
+        Assert.True(missing.LostEntries);
     }
 
     [Fact]
-    public void A_flipped_byte_anywhere_is_caught()
+    public void A_store_written_by_the_first_format_still_reads_and_when_damaged_keeps_what_parses()
     {
-        var values = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal)
-        {
-            ["money"] = PrefValue.Of(1234),
-            ["volume"] = PrefValue.Of(0.25f),
-            ["name"] = PrefValue.Of("Pilot"),
-        };
-        var file = PrefsFile.Write(values);
+        var body = "wingwheel-prefs 1\ni\tmoney\t12\ns\tname\ta b\n";
+        var good = body + FormattableString.Invariant($"end 2 {Crc32.Compute(Encoding.UTF8.GetBytes(body)):x8}\n");
+        var read = PrefsFile.Read(Encoding.UTF8.GetBytes("\uFEFF" + good.Replace("\n", "\r\n", StringComparison.Ordinal)));
+        Assert.Empty(read.Damaged);
+        Assert.Equal(12, read.Values["money"].Int);
+        Assert.Equal("a b", read.Values["name"].Text);
+
+        var damaged = PrefsFile.Read(Encoding.UTF8.GetBytes(good.Replace("a b", "a\u0007b", StringComparison.Ordinal)));
+        Assert.Equal(12, damaged.Values["money"].Int);
+        Assert.False(damaged.Values.ContainsKey("name"));
+        Assert.All(damaged.Damaged, d => Assert.StartsWith("line 3: the text holds an unescaped control character", d, StringComparison.Ordinal));
+        Assert.True(damaged.LostEntries);
+    }
+
+    [Fact]
+    public void A_flipped_bit_anywhere_costs_at_most_the_line_it_is_in_and_never_gives_a_wrong_value()
+    {
+        var file = PrefsFile.Write(s_progress);
+        var failures = new List<string>();
         for (var i = 0; i < file.Length; i++)
         {
-            var copy = (byte[])file.Clone();
-            copy[i] ^= 0x04;
-            Assert.Throws<PrefsFileException>(() => PrefsFile.Read(copy));
+            for (var bit = 0; bit < 8; bit++)
+            {
+                var copy = (byte[])file.Clone();
+                copy[i] ^= (byte)(1 << bit);
+                if (Check(file, copy, i, i + 1) is string failure)
+                    failures.Add($"bit {bit} of byte {i}: {failure}");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
+    }
+
+    /// <summary>
+    /// The hostile edits of a store, 150 of them, seeded: a byte order mark and CR LF line ends, flipped bits,
+    /// bytes inserted, deleted or repeated, a blank put before a number. Each may cost the lines it touches,
+    /// never another, and never stores a wrong value.
+    /// </summary>
+    [Fact]
+    public void None_of_150_mutations_costs_more_than_the_lines_it_touches()
+    {
+        var file = PrefsFile.Write(s_progress);
+        var random = new Random(150);
+        var failures = new List<string>();
+        var costly = 0;
+        for (var n = 0; n < 150; n++)
+        {
+            var (what, mutated, from, to) = Mutation(n, file, random);
+            var read = PrefsFile.Read(mutated);
+            if (read.Values.Count < s_progress.Count)
+                costly++;
+            if (Check(file, mutated, from, to) is string failure)
+                failures.Add($"{n} ({what}): {failure}");
+        }
+        output.WriteLine($"{costly} of 150 mutations cost a line; {failures.Count} cost more than the lines they touch.");
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static (string What, byte[] Bytes, int From, int To) Mutation(int n, byte[] file, Random random)
+    {
+        var text = Encoding.UTF8.GetString(file);
+        switch (n)
+        {
+            case 0: return ("a byte order mark", Encoding.UTF8.GetBytes("\uFEFF" + text), 0, 0);
+            case 1: return ("CR LF line ends", Encoding.UTF8.GetBytes(text.Replace("\n", "\r\n", StringComparison.Ordinal)), 0, 0);
+        }
+        var bytes = new List<byte>(file);
+        var at = random.Next(file.Length);
+        switch (n % 5)
+        {
+            case 0:
+                bytes[at] ^= (byte)(1 << random.Next(8));
+                return ("a flipped bit", [.. bytes], at, at + 1);
+            case 1:
+                var insert = new byte[1 + random.Next(8)];
+                random.NextBytes(insert);
+                bytes.InsertRange(at, insert);
+                return ("bytes inserted", [.. bytes], at, at);
+            case 2:
+                var count = Math.Min(1 + random.Next(6), file.Length - at);
+                bytes.RemoveRange(at, count);
+                return ("bytes deleted", [.. bytes], at, at + count);
+            case 3:
+                var length = Math.Min(1 + random.Next(40), file.Length - at);
+                bytes.InsertRange(at, bytes.GetRange(at, length));
+                return ("bytes repeated", [.. bytes], at, at);
+            default:
+                var digit = bytes.FindIndex(at, static b => b is >= (byte)'0' and <= (byte)'9');
+                digit = digit < 0 ? bytes.FindIndex(static b => b is >= (byte)'0' and <= (byte)'9') : digit;
+                bytes.Insert(digit, (byte)' ');
+                return ("a blank before a digit", [.. bytes], digit, digit);
         }
     }
 
-    private static byte[] Seal(string body, int count)
+    /// <summary>
+    /// Null when the mutated file (original bytes from..to changed, or bytes inserted at from) kept every entry on a
+    /// line it does not touch, and every entry it kept has its written value; else what went wrong.
+    /// </summary>
+    private static string? Check(byte[] original, byte[] mutated, int from, int to)
     {
-        var crc = Crc32.Compute(Encoding.UTF8.GetBytes(body));
-        return Encoding.UTF8.GetBytes(body + FormattableString.Invariant($"end {count} {crc:x8}\n"));
+        PrefsFileContents read;
+        try
+        {
+            read = PrefsFile.Read(mutated);
+        }
+        catch (PrefsFileException e)
+        {
+            return "the whole file was refused: " + e.Message;
+        }
+        var lines = Encoding.UTF8.GetString(original).Split('\n');
+        var start = 0;
+        var keys = s_progress.Keys.ToArray();
+        for (var i = 1; i <= keys.Length; i++)
+        {
+            start += Encoding.UTF8.GetByteCount(lines[i - 1]) + 1;
+            var end = start + Encoding.UTF8.GetByteCount(lines[i]) + 1;
+            var touched = from < end && (to > start || from >= start);
+            var key = keys[i - 1];
+            if (read.Values.TryGetValue(key, out var value) ? value != s_progress[key] : !touched)
+                return $"\"{key}\" is {(read.Values.ContainsKey(key) ? "wrong" : "lost")} ({string.Join("; ", read.Damaged)})";
+        }
+        var extra = read.Values.Keys.Except(keys).ToArray();
+        return extra.Length > 0 ? "keys that were never written: " + string.Join(", ", extra) : null;
     }
 
-    private static void AssertDamaged(byte[] file, int line, string problem)
+    private static string Sealed(string fields) =>
+        fields + "\t" + Crc32.Compute(Encoding.UTF8.GetBytes(fields)).ToString("x8", CultureInfo.InvariantCulture) + "\n";
+
+    private static void AssertRefused(byte[] file, int line, string problem)
     {
         var e = Assert.Throws<PrefsFileException>(() => PrefsFile.Read(file));
         Assert.Equal(line, e.Line);

@@ -16,7 +16,7 @@ public sealed class WedgedWingTests
     private static (PhysicsScene Scene, Rigidbody Body) Wedged()
     {
         var scene = new PhysicsScene();
-        PhysicsScene.Box("Ground", new Vector3(-150f, -0.5f, 0f), new Vector3(1700f, 1f, 2400f)).GameObject.Layer = LayerMask.Ground;
+        PhysicsScene.Box("Ground", new Vector3(-150f, -0.5f, 0f), new Vector3(1700f, 1f, 2400f)).GameObject.Layer = TestLayers.Ground;
         PhysicsScene.Box("Building", new Vector3(226f, 0.12f + 5.5f, -350f), new Vector3(9f, 11f, 13f));
         var go = new GameObject("Plane");
         go.Transform.Position = new Vector3(226.80087f, 0.52632433f, -359.05966f);

@@ -52,6 +52,7 @@ public sealed class SceneFileLoaderTests : IDisposable
         _loader = new SceneFileLoader(_folder.Templates);
         _loader.RegisterAssembly(typeof(SceneFileLoaderTests).Assembly);
         _loader.RegisterResolver(name => name == "horn" ? _horn : null);
+        _loader.RegisterLayer("Player", 8);
     }
 
     public void Dispose() => _folder.Dispose();

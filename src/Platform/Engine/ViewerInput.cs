@@ -1,6 +1,7 @@
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Platform.Input;
+namespace Wingwheel.Platform.Engine;
 
 /// <summary>
 /// The head-mounted viewer's touchpad as a scene component: re-raises the viewer's press, release,

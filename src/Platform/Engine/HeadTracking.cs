@@ -1,7 +1,6 @@
-using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Platform.Input;
+namespace Wingwheel.Platform.Engine;
 
 /// <summary>Turns its object to the viewer's head orientation every frame (the viewer rig's rotation).</summary>
 [ExecutionOrder(-900)]
