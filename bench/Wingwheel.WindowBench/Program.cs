@@ -42,7 +42,7 @@ internal static class Program
         session.Start();
 
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality };
-        var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var host = new DesktopHost(session);
         var bare = new List<float>();
         var calls = new List<int>();
         var shiftFrames = new HashSet<int>();
@@ -181,7 +181,7 @@ internal static class Program
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality, Screenshot = screenshot, At = Stint - 0.2f };
-        var host = new DesktopHost(session.Runtime) { Step = session.Step, Finished = () => session.Finished };
+        var host = new DesktopHost(session);
         var car = Wingwheel.Platform.Scene.GameObject.FindWithTag("Player")!;
         var body = car.GetComponent<Wingwheel.Platform.Physics.Rigidbody>();
         var which = new List<int>();

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Wingwheel.Platform.Engine;
-using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 
 namespace Wingwheel.Platform.Desktop;
@@ -13,26 +12,23 @@ public sealed partial class DesktopHost
 {
     private const float MaxFrame = 0.1f;
 
+    private readonly IHostedSession _session;
     private readonly EngineRuntime _runtime;
     private readonly DesktopInput _input = new();
     private SceneDrawer? _drawer;
     private AudioOutput? _audio;
 
-    public DesktopHost(EngineRuntime runtime) => _runtime = runtime;
+    public DesktopHost(IHostedSession session)
+    {
+        _session = session;
+        _runtime = session.Runtime;
+        _input.Recognised = session.RecordInput;
+    }
 
-    /// <summary>
-    /// Runs one frame of the given real duration; by default <see cref="EngineRuntime.Frame"/>. A play
-    /// session puts its own step here (script commands, the frame, the trace).
-    /// </summary>
-    public Action<float>? Step { get; set; }
-
-    /// <summary>Asked after every frame; true closes the window (a session that has reached its end).</summary>
-    public Func<bool>? Finished { get; set; }
-
-    /// <summary>Runs before every frame with its real duration (a play script queues its input here).</summary>
+    /// <summary>A probe for benchmarks: runs before every frame's step with its real duration.</summary>
     public Action<float>? BeforeFrame { get; set; }
 
-    /// <summary>Runs after every frame has been drawn (a trace writer reads the state here).</summary>
+    /// <summary>A probe for benchmarks: runs after every frame has been drawn.</summary>
     public Action? AfterFrame { get; set; }
 
     /// <summary>Real seconds spent in each frame's step (game, physics) and in its drawing, most recent last.</summary>
@@ -48,19 +44,6 @@ public sealed partial class DesktopHost
     /// <summary>A sound device was opened.</summary>
     public bool HasSound => _audio?.Ready == true;
 
-    /// <summary>Sees each frame's input from the devices before the frame runs (a recording of the session).</summary>
-    public Action<RecognisedInput>? InputRecognised
-    {
-        get => _input.Recognised;
-        set => _input.Recognised = value;
-    }
-
-    /// <summary>
-    /// The devices drive the game; off while a replay feeds it the input it recorded (the mouse stays free
-    /// and nothing the player does reaches the game).
-    /// </summary>
-    public bool ReadDevices { get; set; } = true;
-
     /// <summary>The window's title.</summary>
     public string Title { get; set; } = "Wingwheel";
 
@@ -72,8 +55,8 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, <see cref="DesktopOptions.Seconds"/> have
-    /// passed or <see cref="Finished"/> says so. Returns the process exit code: 0, 3 when no window could be
-    /// opened, 4 when the screenshot asked for could not be written.
+    /// passed or the session has ended. Returns the process exit code: <see cref="ExitCode.Success"/>,
+    /// <see cref="ExitCode.NoWindow"/> or <see cref="ExitCode.ScreenshotFailed"/>.
     /// </summary>
     public int Run(DesktopOptions options)
     {
@@ -98,7 +81,7 @@ public sealed partial class DesktopHost
         {
             GlPreflight.Release();
             FatalMessage.Show(Title, NoWindow(why));
-            return 3;
+            return ExitCode.NoWindow;
         }
         StartupTiming.Mark("preflight");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -109,7 +92,7 @@ public sealed partial class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
-            return 3;
+            return ExitCode.NoWindow;
         }
         try
         {
@@ -181,27 +164,21 @@ public sealed partial class DesktopHost
             var now = (float)(Raylib.GetTime() - started);
             Frames.Add(Raylib.GetFrameTime());
             _input.EyeWidth = options.Stereo ? Math.Max(1, Raylib.GetScreenWidth() / 2) : 0;
-            if (ReadDevices)
+            // While a replay feeds the game the mouse stays free and nothing the player does reaches it.
+            if (_session.ReadsDevices)
             {
                 _input.Update(_runtime, dt, now);
             }
             SyncDisplay();
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (Step is null)
-            {
-                _runtime.Frame(dt);
-            }
-            else
-            {
-                Step(dt);
-            }
+            _session.Step(dt);
             _audio!.Update(_runtime);
             StartupTiming.Mark("step");
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
             var elapsed = _runtime.Clock.UnscaledTime;
-            var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || Finished?.Invoke() == true;
+            var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || _session.Ended;
             // A scene this frame loaded may have light maps to bake: drawn now, the frame would wait for them.
             var baking = ShowBaking();
             var shoot = !baking && shotDue && (elapsed >= options.ScreenshotTime || last);
@@ -222,6 +199,6 @@ public sealed partial class DesktopHost
                 break;
             }
         }
-        return _screenshotFailed ? 4 : 0;
+        return _screenshotFailed ? ExitCode.ScreenshotFailed : ExitCode.Success;
     }
 }

@@ -43,6 +43,7 @@ internal sealed class DesktopInput
         }
         _recogniser.MayCapture = MayCapture && !runtime.Ui.PointerWanted;
         _recogniser.EscapeMeans = runtime.Input.EscapeMeans;
+        _recogniser.DragLook = runtime.Input.DragLook;
         if (runtime.Input.Releases != _releasesSeen)
         {
             _recogniser.ReleaseHeld();

@@ -18,13 +18,15 @@ namespace Wingwheel.Session;
 /// One run of the game on a fixed frame time: the runtime, its scenes, the script and the trace. The
 /// headless runner, the desktop host and the tests all drive the game through this.
 /// </summary>
-public sealed partial class GameSession : IDisposable
+public sealed partial class GameSession : IHostedSession, IDisposable
 {
     private readonly PlayOptions _options;
     private readonly PlayScript? _script;
     private readonly TraceWriter? _trace;
     private readonly ScriptKeyboard _keys = new();
     private readonly PlayerLevel? _playerLevel;
+    private readonly List<SceneDefinition> _scenes = [];
+    private Task? _sceneCheck;
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -52,6 +54,7 @@ public sealed partial class GameSession : IDisposable
         foreach (var s in scenes)
         {
             Runtime.Scenes.Add(s);
+            _scenes.Add(s);
         }
         if (Runtime.Scenes.Count == 0)
         {
@@ -157,6 +160,7 @@ public sealed partial class GameSession : IDisposable
     /// <summary>Runs due script commands, then one frame of <paramref name="dt"/>, then writes the trace if due.</summary>
     public void Step(float dt)
     {
+        CheckScenesBeside();
         _ran.Clear();
         if (_replay is not null)
         {
@@ -175,6 +179,23 @@ public sealed partial class GameSession : IDisposable
         {
             _trace.Write(Runtime, last: false);
             TellFault();
+        }
+    }
+
+    /// <summary>
+    /// Scenes not read by the time the first frame is up (a window reads only what its first screen needs) are read
+    /// on a worker thread beside the game; a bad one ends the run at the next frame with its one-line
+    /// <see cref="ContentException"/>, as it would have before the first frame, and before a player can reach it.
+    /// </summary>
+    private void CheckScenesBeside()
+    {
+        if (_framesRun == 1 && _sceneCheck is null && _scenes.Exists(static s => !s.IsRead))
+        {
+            _sceneCheck = GameContent.CheckInBackground(_scenes);
+        }
+        if (_sceneCheck is { IsFaulted: true } failed)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed.Exception!.InnerException!);
         }
     }
 
@@ -199,6 +220,15 @@ public sealed partial class GameSession : IDisposable
             return Runtime.Clock.UnscaledTime >= seconds - 1e-4f;
         }
     }
+
+    /// <summary>
+    /// The run has ended for a host on real time: the game or the script quit, or the run reached its
+    /// --seconds, --frames or replay's end. Without a limit a window stays open past the script's last command.
+    /// </summary>
+    public bool Ended => QuitRequested || ((_options.Seconds is not null || _options.Frames is not null || _replay is not null) && Finished);
+
+    /// <summary>The devices drive the game, except while a replay feeds it the input it recorded.</summary>
+    public bool ReadsDevices => _replay is null;
 
     /// <summary>Runs headless to the end and writes the last trace object.</summary>
     public void RunToEnd()

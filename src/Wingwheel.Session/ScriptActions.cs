@@ -29,6 +29,31 @@ internal static class ScriptActions
         ["carcolor2"] = [ScriptArgument.Colour],
         ["choosecar"] = [ScriptArgument.Text],
         ["rgbbutton"] = [ScriptArgument.Object],
+        // The level editor's commands (the editor's scene; "editornew" on the menu's CREATE screen, "editorback" in a test flight).
+        ["editornew"] = [ScriptArgument.Text, ScriptArgument.Number],
+        ["editortool"] = [ScriptArgument.Text],
+        ["editorplace"] = [ScriptArgument.Text, ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number],
+        ["editoraim"] = [],
+        ["editorselect"] = [ScriptArgument.Text],
+        ["editormove"] = [ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number],
+        ["editorturn"] = [ScriptArgument.Number],
+        ["editorscale"] = [ScriptArgument.Number],
+        ["editorduplicate"] = [],
+        ["editordelete"] = [],
+        ["editorundo"] = [],
+        ["editorredo"] = [],
+        ["editortitle"] = [ScriptArgument.Text],
+        ["editorlimit"] = [ScriptArgument.Text],
+        ["editorwings"] = [ScriptArgument.Text],
+        ["editorreward"] = [ScriptArgument.Number],
+        ["editortask"] = [ScriptArgument.Text],
+        ["editoroptional"] = [ScriptArgument.Text],
+        ["editorsnap"] = [],
+        ["editorpanel"] = [],
+        ["editorsave"] = [ScriptArgument.Text],
+        ["editortest"] = [],
+        ["editorback"] = [],
+        ["editorcamera"] = [ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number, ScriptArgument.Number],
     };
 
     // Registered as value providers: there is nothing to call.
@@ -68,6 +93,7 @@ internal static class ScriptActions
             _ => null,
         },
         ScriptArgument.Colour => PlayScript.ParseArgument(word) as Color?,
+        ScriptArgument.Number => float.TryParse(word, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : null,
         ScriptArgument.Object => new ScriptObjectPath(word.StartsWith('/') ? word[1..] : word),
         _ => word,
     };
@@ -76,6 +102,7 @@ internal static class ScriptActions
     {
         ScriptArgument.Bool => "true or false",
         ScriptArgument.Colour => "a colour r,g,b or r,g,b,a of finite numbers",
+        ScriptArgument.Number => "a finite number",
         ScriptArgument.Object => "an object path",
         _ => "a text",
     };
@@ -89,6 +116,7 @@ internal static class ScriptActions
             {
                 ScriptArgument.Bool => " true|false",
                 ScriptArgument.Colour => " <r,g,b[,a]>",
+                ScriptArgument.Number => " <number>",
                 ScriptArgument.Object => " <object path>",
                 _ => " <text>",
             };

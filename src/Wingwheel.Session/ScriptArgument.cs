@@ -12,6 +12,9 @@ internal enum ScriptArgument
     /// <summary>Any word, delivered as text.</summary>
     Text,
 
+    /// <summary>A finite number, delivered as a float.</summary>
+    Number,
+
     /// <summary>An object path, delivered as the active object found there when the command runs.</summary>
     Object,
 }

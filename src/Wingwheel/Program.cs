@@ -1,5 +1,6 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Desktop;
+using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
@@ -25,17 +26,17 @@ internal static class Program
         catch (OptionException e)
         {
             Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
+            return ExitCode.BadInput;
         }
         if (options.Help)
         {
             Console.Out.Write(PlayCommandLine.Help());
-            return 0;
+            return ExitCode.Success;
         }
         if (options.ShowVersion)
         {
             Console.WriteLine(GameVersion.Title);
-            return 0;
+            return ExitCode.Success;
         }
         if (options.ListLevels)
         {
@@ -51,7 +52,7 @@ internal static class Program
             catch (FileRefusedException e)
             {
                 Console.Error.WriteLine($"wingwheel: {e.Path}: cannot write the screenshot: {e.Problem}");
-                return 2;
+                return ExitCode.BadInput;
             }
         }
         // The game keeps the player's progress in the per-user folder unless told otherwise.
@@ -66,12 +67,12 @@ internal static class Program
         try
         {
             LevelList.Write(Console.Out, LevelList.Read(GameContent.Scenes()));
-            return 0;
+            return ExitCode.Success;
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
+            return ExitCode.BadInput;
         }
     }
 
@@ -99,61 +100,22 @@ internal static class Program
 
     private static int RunWindow(PlayOptions options, DesktopOptions window)
     {
-        TextWriter? trace = null;
-        GameSession? session = null;
-        try
+        var replaying = options.ReplayPath is not null;
+        // A player's own session is recorded in the store's folder and kept when it played a level.
+        var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
+        var record = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null;
+        // The window reads the scenes its first screen needs, and the session the rest beside it once that shows.
+        return SessionRunner.Run(options, GameContent.Listed, Console.Error, session =>
         {
-            trace = options.TracePath is null ? null : TraceWriter.OpenFile(options.TracePath);
-            var replaying = options.ReplayPath is not null;
-            // A player's own session is recorded in the store's folder and kept when it played a level.
-            var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
-            // The window reads the scenes it needs now, and the rest beside it, so the player sees the menu at once.
-            var scenes = GameContent.Listed();
-            StartupTiming.Mark("content");
-            var s = session = new GameSession(options, scenes, trace)
+            StartupTiming.Mark("session");
+            var host = new DesktopHost(session)
             {
-                Errors = Console.Error,
-                AutoRecordFolder = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null,
-            };
-            s.Start();
-            StartupTiming.Mark("scene");
-            Task? check = null;
-            var timed = options.Seconds is not null || options.Frames is not null || replaying;
-            var host = new DesktopHost(s.Runtime)
-            {
-                InputRecognised = s.RecordInput,
-                ReadDevices = !replaying,
-                Step = s.Step,
-                // A bad scene file ends the run with its message, as it would have before the window opened.
-                Finished = () => s.QuitRequested || (timed && s.Finished) || check?.IsFaulted == true,
-                // The rest of the scenes are read once the first frame is up, so they do not hold it back.
-                AfterFrame = () => check ??= GameContent.CheckInBackground(scenes),
                 Title = GameVersion.Title,
                 IconPath = Path.Combine(GameContent.Folder, "Icon", "wingwheel.png"),
             };
             var code = host.Run(window);
-            if (check?.IsFaulted == true)
-            {
-                throw check.Exception!.InnerException!;
-            }
-            s.Finish();
+            session.Finish();
             return code;
-        }
-        catch (TraceWriteException e)
-        {
-            return HeadlessRunner.TraceFailed(session, options, e, Console.Error);
-        }
-        catch (Exception e) when (e is OptionException or ContentException or IOException or UnauthorizedAccessException)
-        {
-            // What the player did before the run stopped is kept.
-            session?.Runtime.Prefs.Flush();
-            Console.Error.WriteLine($"wingwheel: {e.Message}");
-            return 2;
-        }
-        finally
-        {
-            session?.Dispose();
-            HeadlessRunner.Close(trace);
-        }
+        }, record);
     }
 }

@@ -65,6 +65,9 @@ public sealed class InputRecogniser
     /// <summary>The key the desk's Escape is read as (the game's <see cref="InputState.EscapeMeans"/>).</summary>
     public Key EscapeMeans { get; set; } = Key.Escape;
 
+    /// <summary>A drag with the right button turns the head while the mouse is free (<see cref="InputState.DragLook"/>).</summary>
+    public bool DragLook { get; set; }
+
     /// <summary>
     /// The game let go of everything held (a scene or level started or ended, a screen took the view): what
     /// is still down at the next sample reads up until it is let go and pressed again.
@@ -216,7 +219,7 @@ public sealed class InputRecogniser
         // Head look: the held mouse, the look keys, the right stick.
         var invert = bindings.InvertY ? -1f : 1f;
         var look = Vector2.Zero;
-        if (_captured && !capturedNow && !flicking)
+        if ((_captured && !capturedNow && !flicking) || (DragLook && !_captured && s.MouseRight && _last.MouseRight))
         {
             look += new Vector2(s.MouseDelta.X, -s.MouseDelta.Y * invert) * (DegreesPerPixel * bindings.LookSensitivity);
         }

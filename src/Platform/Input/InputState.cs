@@ -35,6 +35,12 @@ public sealed class InputState
     /// </summary>
     public Key EscapeMeans { get; set; } = Key.Escape;
 
+    /// <summary>
+    /// The game says a drag with the right mouse button turns the head while the mouse stays free (the level
+    /// editor's look, where the left button works the world under the pointer). Written every frame.
+    /// </summary>
+    public bool DragLook { get; set; }
+
     /// <summary>The mouse is held for head look (the devices' recogniser reports it).</summary>
     public bool Captured { get; set; }
 

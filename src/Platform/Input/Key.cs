@@ -29,4 +29,7 @@ public enum Key
 
     /// <summary>The left stick pushed well over in a direction: the d-pad's stand-in over a menu.</summary>
     GamepadStickUp, GamepadStickDown, GamepadStickLeft, GamepadStickRight,
+
+    /// <summary>The Delete key (the editor removes the chosen object with it).</summary>
+    Delete,
 }

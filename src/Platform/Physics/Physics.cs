@@ -33,6 +33,16 @@ public static class Physics
         return world.Raycast(origin, direction, maxDistance, layerMask, ignore, out hit);
     }
 
+    /// <summary>
+    /// A non-trigger collider on the layers in the mask holds the point (the level editor's test for a gate set
+    /// inside a building). Only colliders that are in the physics world now count.
+    /// </summary>
+    public static bool CheckPoint(Vector3 point, int layerMask = -1)
+    {
+        var world = EngineRuntime.Current.GetSystem<PhysicsWorld>();
+        return world is not null && world.Raycast(point, Vector3.UnitY, 0.01f, layerMask, null, out var hit, hitStartInside: true) && hit.Distance <= 1e-4f;
+    }
+
     /// <summary>True if the ray hits anything.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, null);

@@ -82,6 +82,28 @@ public sealed class ContentTests : IDisposable
         Assert.NotNull(rt.FindObject("GameManager"));
     }
 
+    [Fact]
+    public void A_session_starts_on_the_scenes_it_needs_and_ends_at_a_bad_one_read_beside_it()
+    {
+        CopyContent();
+        var file = Path.Combine(_dir, "Scenes", "harbor.scene.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"disableOnPause\"", "\"disableOnPaws\""));
+        using var session = new GameSession(PlayOptions.Parse(["--headless", "--prefs", Path.Combine(_dir, "prefs")]), GameContent.Listed(_dir));
+        session.Start();
+        session.Step(0.02f);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        var bad = Assert.Throws<ContentException>(() =>
+        {
+            while (DateTime.UtcNow < deadline)
+            {
+                session.Step(0.02f);
+                Thread.Sleep(2);
+            }
+        });
+        Assert.Contains("harbor.scene.json:", bad.Message);
+        Assert.Contains("disableOnPaws", bad.Message);
+    }
+
     private void CopyContent()
     {
         foreach (var path in Directory.GetFiles(GameContent.Folder, "*", SearchOption.AllDirectories))

@@ -188,6 +188,23 @@ public sealed class InputRecogniserTests
         Assert.Equal(pitch, r.Look.Y, 3);
     }
 
+    [Theory]
+    [InlineData(true, true, 12f, -6f)]
+    [InlineData(true, false, 0f, 0f)]
+    [InlineData(false, true, 0f, 0f)]
+    public void A_right_button_drag_turns_the_head_with_the_mouse_free_only_where_the_game_asks(bool dragLook, bool held, float yaw, float pitch)
+    {
+        _r.DragLook = dragLook;
+        _s.MouseRight = held;
+        // The frame the button goes down carries no turn: the drag starts from where it was pressed.
+        Assert.Equal(Vector2.Zero, Frame(steering: false, delta: new Vector2(100f, 50f)).Look);
+        var r = Frame(steering: false, delta: new Vector2(100f, 50f));
+        Assert.Equal(yaw, r.Look.X, 3);
+        Assert.Equal(pitch, r.Look.Y, 3);
+        Assert.False(r.Captured);
+        Assert.Empty(r.Viewer);
+    }
+
     [Fact]
     public void Arrow_keys_turn_the_head_at_a_fixed_rate_without_a_mouse()
     {

@@ -25,6 +25,19 @@ public sealed class RaycastTests
     }
 
     [Theory]
+    [InlineData(0f, 0f, 5f, -1, true)]
+    [InlineData(0.45f, 0.45f, 5.45f, -1, true)]
+    [InlineData(0f, 0f, 4f, -1, false)]
+    [InlineData(0f, 3f, 5f, -1, false)]
+    [InlineData(0f, 0f, 5f, 1 << 3, false)]
+    public void A_point_is_held_by_a_solid_collider_it_lies_in_on_the_layers_asked(float x, float y, float z, int mask, bool inside)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Block", new Vector3(0f, 0f, 5f), Vector3.One);
+        Assert.Equal(inside, PhysicsApi.CheckPoint(new Vector3(x, y, z), mask));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 0f, 100f, 0.5f)]
     [InlineData(0f, 0f, float.NaN, 0f, 100f, 0.5f)]
     [InlineData(0f, 0f, 1f, float.NaN, 100f, 0.5f)]

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Wingwheel.Game.Core;
+using Wingwheel.Game.Editor;
+using Wingwheel.Game.Levels;
+using Wingwheel.Game.Tests.Testing;
+using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Physics;
+
+namespace Wingwheel.Game.Tests.Editor;
+
+/// <summary>
+/// The editor in its city scene, headless: the pointer's cast puts a gate on the street it points at, undo and
+/// redo take it away and back, a level that cannot be played is neither saved nor flown, and a saved one reads back.
+/// </summary>
+public sealed class EditorSceneTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wingwheel-editor").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private SessionHost Open()
+    {
+        var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"));
+        run.Host.Seconds(0.5f);
+        Assert.NotNull(LevelEditor.Live);
+        return run;
+    }
+
+    private static Vector2 Centre()
+    {
+        var d = EngineRuntime.Current.Device;
+        return new Vector2(d.ScreenWidth, d.ScreenHeight) / 2f;
+    }
+
+    [Fact]
+    public void A_tap_on_the_street_puts_a_gate_there_and_undo_and_redo_take_it_away_and_back()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        // Down over the avenue (x = 50), between two cross streets: the view meets the street about a metre ahead.
+        GameGUI.Call("editorcamera", [50f, 60f, -113f, 0f, 89f]);
+        run.Host.Frame();
+        editor.State.Tool = EditorTool.Gate;
+        editor.PointerDown(Centre());
+        editor.PointerTap(Centre());
+        var gate = Assert.Single(editor.State.Level.Objects);
+        Assert.Equal(LevelObjectKind.Gate, gate.Kind);
+        Assert.Equal(50f, gate.Position.X);
+        Assert.Equal(-112.5f, gate.Position.Z);
+        Assert.Equal(EditorPlacement.Lift(EditorTool.Gate), gate.Position.Y, 0.2f);
+        Assert.Equal(0, editor.State.Selected);
+
+        GameGUI.Call("editorundo");
+        run.Host.Frame();
+        Assert.Empty(editor.State.Level.Objects);
+        GameGUI.Call("editorredo");
+        run.Host.Frame();
+        Assert.Equal(gate, Assert.Single(editor.State.Level.Objects));
+
+        // A tap on the gate chooses it rather than putting another there.
+        editor.State.Selected = EditorSelection.None;
+        GameGUI.Call("editorcamera", [50f, 30f, -160f, 0f, 27f]);
+        run.Host.Frame();
+        var (o, d) = editor.RayAt(null);
+        Assert.Equal(0, EditorPlacement.Pick(editor.State.Level, o, d, 500f));
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_played_is_neither_saved_nor_flown_and_says_why_and_a_playable_one_reads_back()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        // A gate set into a building of the centre district: a roof found from above, the gate well under it.
+        Assert.True(Physics.Raycast(new Vector3(-76f, 300f, -24f), -Vector3.UnitY, out var roof, 400f));
+        Assert.True(roof.Point.Y > 8f, $"roof at {roof.Point}");
+        GameGUI.Call("editorplace", ["gate", -76f, roof.Point.Y - 4f, -24f, 0f]);
+        Assert.False(editor.Save("inside"));
+        Assert.False(editor.TestFly());
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+        Assert.Contains("Gate 1 stands inside a building", editor.State.Problems);
+        Assert.Contains(editor.State.Problems, p => p.Contains("start", StringComparison.OrdinalIgnoreCase));
+        Assert.False(File.Exists(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "inside")));
+
+        GameGUI.Call("editormove", [50f, 5.5f, -70f]);
+        GameGUI.Call("editorplace", ["start", 50f, 0.1f, -130f, 0f]);
+        GameGUI.Call("editorlimit", ["60"]);
+        run.Host.Frame();
+        Assert.Empty(editor.CurrentProblems());
+        Assert.True(editor.Save("avenue"));
+        var read = LevelFile.Read(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "avenue"));
+        Assert.Equal(LevelFile.ToBytes(editor.State.Level), LevelFile.ToBytes(read));
+        Assert.False(editor.State.History.Unsaved);
+    }
+}
