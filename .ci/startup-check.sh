@@ -61,11 +61,11 @@ s = open(p).read()
 assert '"disableOnPause"' in s
 open(p, "w").write(s.replace('"disableOnPause"', '"disableOnPaws"', 1))
 PY
-set +e
-timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$broken/Wingwheel.dll" --mute --prefs "$OUT/broken-prefs" --seconds 20 \
-  > "$OUT/broken.out" 2> "$OUT/broken.log"
-code=$?
-set -e
+# The game's own exit code and standard error, apart from xvfb-run's.
+rm -f "$OUT/broken.code"
+timeout 120 xvfb-run -a -s "-screen 0 1280x720x24" bash -c '"$@" 2> "'"$OUT"'/broken.log"; echo $? > "'"$OUT"'/broken.code"' _ \
+  dotnet "$broken/Wingwheel.dll" --mute --prefs "$OUT/broken-prefs" --seconds 20 > "$OUT/broken.out" || true
+code=$(cat "$OUT/broken.code" 2>/dev/null || echo none)
 [[ $code == 2 ]] || { echo "startup: a broken harbor scene ended the window with $code, not 2"; cat "$OUT/broken.log"; fail=1; }
 lines=$(grep -c . "$OUT/broken.log" || true)
 grep -Eq '^wingwheel: .*harbor\.scene\.json:[0-9]+: .*disableOnPaws' "$OUT/broken.log" && [[ $lines == 1 ]] \

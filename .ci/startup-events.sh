@@ -15,17 +15,19 @@ xdotool search --sync --name '^Wingwheel' >/dev/null
 sleep 2.5
 k() {
   xdotool keydown "$1"
-  sleep 0.12
+  sleep 0.3
   xdotool keyup "$1"
   sleep "${2:-0.8}"
 }
+# Keys are held for 0.3 s so that a frame sees them down on a busy machine; a screen change waits for its
+# transition on a slow software-rendered frame.
 k Down       # shows the focus on PLAY MISSIONS
-k Return 2   # the campaigns
+k Return 3   # the campaigns
 k Down       # the harbor's
-k Return 2   # its level list, focus on level 1
+k Return 3   # its level list, focus on level 1
 import -window root "$OUT/list.png"
 xdotool keydown Return
-sleep 0.12
+sleep 0.3
 xdotool keyup Return
 for i in $(seq -w 0 24); do
   import -window root "$OUT/shot-$i.png"
