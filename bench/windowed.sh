@@ -1,18 +1,40 @@
 #!/usr/bin/env bash
-# Windowed frame-time benchmark under a virtual display: free flight, each frame's render list drawn again
-# by a bare loop for comparison, at the best quality level for the given seconds, then a shorter run at each
-# lower level for its frames per second, then the headless shift frames. The last line is for tools:
-# ratio=<median game/bare> p99=<game p99/median> shift=<median shift frame/median frame> cpu=<game CPU ms per frame>
+# Windowed frame-time benchmark under a virtual display (Mesa's software renderer, 1280 × 720, no frame cap).
+# The car flies bench-flight.script over the free-flight city (first checked from a headless trace: height,
+# distance covered, never at rest). Each game frame, a whole iteration of the window's loop at real time, is
+# followed by the benchmark's own bare loop drawing that frame's dumped render list and interface draw list with
+# the same shaders, passes, resolution and anti-aliasing. Quality 0 and 1 for a third of the seconds each, the
+# headless shift frames, then quality 2 for the seconds given. The game's processor time per frame outside the
+# GL driver comes from perf attached to the main thread (see PerfProbe.cs). The last line is for tools:
+# ratio=<q2 median game/bare> q0ratio=<q0> p99=<q2 game p99/median> barep99=<q2 bare p99/median>
+# shift=<q2 median shift frame/median frame> cpu=<q2 game ms a frame outside the driver>
 # Usage: bench/windowed.sh [seconds]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-command -v xvfb-run >/dev/null || { apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libgl1-mesa-dri >/dev/null; }
+need=()
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+command -v perf >/dev/null || need+=(linux-perf)
+if ((${#need[@]})); then
+  apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+fi
 dotnet build bench/Wingwheel.WindowBench -c Release -o out/window-bench -v quiet -nologo >/dev/null
 seconds=${1:-30}
-short=$(( seconds / 3 > 8 ? seconds / 3 : 8 ))
-run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet out/window-bench/Wingwheel.WindowBench.dll "$@"; }
+short=$(( seconds / 3 > 12 ? seconds / 3 : 12 ))
+# The runtime's perf map names managed code; without W^X double mapping that code sits where perf looks for it.
+export DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0
+bench=out/window-bench/Wingwheel.WindowBench.dll
+dotnet "$bench" flight "$(( seconds > 40 ? seconds : 40 ))"
+run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$bench" "$@"; }
+declare -A line
 for q in 0 1; do
-  run "$short" "$q" | grep -E '^(quality|free flight|draw calls)'
+  out=$(run "$short" "$q")
+  grep -v '^quality=' <<<"$out"
+  line[$q]=$(grep '^quality=' <<<"$out")
 done
-dotnet out/window-bench/Wingwheel.WindowBench.dll headless 9000 | grep -v '^headless-shift='
-run "$seconds" 2
+dotnet "$bench" headless 9000 | grep -v '^headless-shift='
+out=$(run "$seconds" 2)
+grep -v '^quality=' <<<"$out"
+q2=$(grep '^quality=' <<<"$out")
+field() { sed -n "s/.* $2=\([^ ]*\).*/\1/p" <<<"$1"; }
+echo "ratio=$(field "$q2" ratio) q0ratio=$(field "${line[0]}" ratio) p99=$(field "$q2" p99) barep99=$(field "$q2" barep99) shift=$(field "$q2" shift) cpu=$(field "$q2" cpu)"

@@ -8,15 +8,17 @@ using Wingwheel.Session;
 namespace Wingwheel.WindowBench;
 
 /// <summary>
-/// Windowed frame time of free flight against a bare loop. After each game frame the bare loop draws that
-/// frame's render list again (same meshes, materials, shaders, passes, sky, shadows, resolution and
-/// anti-aliasing) with no game, physics, list building or interface, so the ratio of the two is what the
-/// engine costs beyond drawing. The car is carried one tile ahead every two seconds so the city shifts.
-/// Usage: [seconds] [quality] [script], or "headless [frames]" for the shift frames of a headless run, or
-/// "altitude HEIGHTS [seconds] [quality] [screenshot]" for the frame time of the car carried along a street
-/// at each of the comma-separated heights in turn (bench/altitude.sh compares street level with 150 m).
-/// The windowed run ends with one line for tools: ratio=… p99=… shift=… cpu=… (cpu in ms per frame: step,
-/// list build and submission).
+/// Windowed frame time of free flight against a bare loop of the benchmark's own. After each game frame (the
+/// host's whole loop iteration: input, display, the step, list building, drawing, the buffer swap) the frame's
+/// render list and interface draw list are dumped as plain draws, untimed, and <see cref="BareLoop"/> draws them
+/// in the same window as one whole iteration of its own; the game keeps real time (the host leaves the
+/// benchmark's share out of its frame time). The car flies <c>bench-flight.script</c> over the city: climbing,
+/// then cruising and weaving, the city shifting as it crosses tiles. With perf and a perf map the game's
+/// processor time per frame outside the GL driver is measured (<see cref="PerfProbe"/>).
+/// Usage: [seconds] [quality] [script]; "flight [seconds]" checks the script's flight from a headless trace;
+/// "headless [frames]" for the shift frames of a headless run; "altitude HEIGHTS [seconds] [quality]
+/// [screenshot]" for the frame time of the car carried along a street at each of the heights in turn.
+/// The windowed run ends with one line for tools: quality=… ratio=… p99=… barep99=… shift=… cpu=… bytes=…
 /// </summary>
 internal static class Program
 {
@@ -25,6 +27,10 @@ internal static class Program
         if (args.Length > 0 && args[0] == "headless")
         {
             return Headless(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 9000);
+        }
+        if (args.Length > 0 && args[0] == "flight")
+        {
+            return FlightCheck.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 30f, Path.Combine(AppContext.BaseDirectory, "bench-flight.script"));
         }
         if (args.Length > 1 && args[0] == "altitude")
         {
@@ -37,80 +43,145 @@ internal static class Program
         var seconds = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 30f;
         var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
         var script = args.Length > 2 ? args[2] : Path.Combine(AppContext.BaseDirectory, "bench-flight.script");
+        return Windowed(seconds, quality, script);
+    }
+
+    /// <summary>Frames of the first seconds (start-up, first uploads, compilation) are left out.</summary>
+    private const float WarmUp = 1.5f;
+
+    private static int Windowed(float seconds, int quality, string script)
+    {
         var options = PlayOptions.Parse(["--scene", "free-flight", "--script", script, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--prefs", Path.Combine(Path.GetTempPath(), "wingwheel-bench-prefs")]);
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
 
         var window = new DesktopOptions { TargetFps = 0, CaptureMouse = false, Mute = true, Quality = quality };
         var host = new DesktopHost(session);
-        var bare = new List<float>();
-        var calls = new List<int>();
+        var capacity = (int)(seconds * 1000f) + 1000;
+        var game = new List<float>(capacity);
+        var bare = new List<float>(capacity);
+        var bytes = new List<long>(capacity);
+        var times = new List<float>(capacity);
+        var calls = new List<int>(capacity);
+        var windows = new List<(long, long, int)>(2 * capacity);
         var shiftFrames = new HashSet<int>();
+        var flight = new FlightLog(capacity);
+        var dump = new FrameDump();
+        BareLoop? loop = null;
         PartGenerator? city = null;
+        Wingwheel.Platform.Scene.GameObject? car = null;
         var lastWork = 0L;
         var lastCell = 0;
-        // The car flies slowly; carrying it one tile ahead every two seconds makes the city shift often enough to measure.
-        var nextJump = 2f;
-        host.BeforeFrame = _ =>
-        {
-            if (session.Runtime.Clock.UnscaledTime >= nextJump && Wingwheel.Platform.Scene.GameObject.FindWithTag("Player") is { } car)
-            {
-                nextJump += 2f;
-                car.Transform.Position += new System.Numerics.Vector3(0f, 0f, Wingwheel.Game.Models.CityModels.TileSize);
-            }
-        };
+        PerfProbe? probe = null;
+        var lastEnd = 0L;
+        var lastBytes = 0L;
+        var measured = 0;
         host.AfterFrame = () =>
         {
-            city ??= Wingwheel.Platform.Scene.GameObject.FindObjectOfType<PartGenerator>();
-            if (city is not null && (city.WorkDone != lastWork || city.ody != lastCell))
+            var gameEnd = Stopwatch.GetTimestamp();
+            var gameBytes = GC.GetAllocatedBytesForCurrentThread() - lastBytes;
+            if (loop is null)
             {
-                lastWork = city.WorkDone;
-                lastCell = city.ody;
-                shiftFrames.Add(host.StepTimes.Count - 1);
+                // The first frame: the window is open; the probe starts with the second.
+                loop = new BareLoop();
+                probe = PerfProbe.Start();
             }
-            calls.Add(host.DrawCalls);
-            var t = Stopwatch.GetTimestamp();
-            host.DrawListAgain(window);
-            bare.Add((float)Stopwatch.GetElapsedTime(t).TotalSeconds);
+            else
+            {
+                game.Add((float)Stopwatch.GetElapsedTime(lastEnd, gameEnd).TotalSeconds);
+                if (session.Runtime.Clock.UnscaledTime >= WarmUp)
+                {
+                    windows.Add((lastEnd, gameEnd, 0));
+                    measured++;
+                }
+                bytes.Add(gameBytes);
+                times.Add(session.Runtime.Clock.UnscaledTime);
+                calls.Add(host.DrawCalls);
+                city ??= Wingwheel.Platform.Scene.GameObject.FindObjectOfType<PartGenerator>();
+                if (city is not null && (city.WorkDone != lastWork || city.ody != lastCell))
+                {
+                    lastWork = city.WorkDone;
+                    lastCell = city.ody;
+                    shiftFrames.Add(game.Count - 1);
+                }
+                car ??= Wingwheel.Platform.Scene.GameObject.FindWithTag("Player");
+                flight.Add(session.Runtime.Clock.UnscaledTime, car?.Transform.Position ?? default);
+            }
+            dump.Capture(host.LastList!, session.Runtime.Ui.DrawList, host.Fonts!, session.Runtime.Viewer.Fade);
+            var bareStart = Stopwatch.GetTimestamp();
+            loop.Frame(dump);
+            lastEnd = Stopwatch.GetTimestamp();
+            if (game.Count > 0)
+            {
+                bare.Add((float)Stopwatch.GetElapsedTime(bareStart, lastEnd).TotalSeconds);
+                if (session.Runtime.Clock.UnscaledTime >= WarmUp)
+                {
+                    windows.Add((bareStart, lastEnd, 1));
+                }
+            }
+            lastBytes = GC.GetAllocatedBytesForCurrentThread();
         };
         host.Run(window);
+        var perf = probe?.Stop(windows);
+        loop?.Dispose();
         session.Finish();
 
-        // The first second (start-up, first uploads, compilation) is left out.
-        var steps = host.StepTimes.ToArray();
-        var draws = host.DrawTimes.ToArray();
-        var builds = host.BuildTimes.ToArray();
-        var submits = host.SubmitTimes.ToArray();
-        var n = Math.Min(Math.Min(steps.Length, draws.Length), bare.Count);
-        var warm = Math.Min(60, n);
-        var game = new float[n - warm];
-        var cpu = new float[n - warm];
+        var n = Math.Min(game.Count, bare.Count);
+        var warm = 0;
+        while (warm < n && times[warm] < WarmUp)
+        {
+            warm++;
+        }
+        var g = game.GetRange(warm, n - warm).ToArray();
+        var b = bare.GetRange(warm, n - warm).ToArray();
         var shifts = new List<float>();
+        var allocating = 0;
+        var mostBytes = 0L;
         for (var i = warm; i < n; i++)
         {
-            game[i - warm] = steps[i] + draws[i];
-            cpu[i - warm] = steps[i] + builds[i] + submits[i];
             if (shiftFrames.Contains(i))
             {
-                shifts.Add(game[i - warm]);
+                shifts.Add(game[i]);
+            }
+            if (bytes[i] > 0)
+            {
+                allocating++;
+                mostBytes = Math.Max(mostBytes, bytes[i]);
+                if (Environment.GetEnvironmentVariable("WINGWHEEL_BENCH_DETAIL") == "1")
+                {
+                    Console.WriteLine($"  frame {i} at {times[i]:0.00} s: {bytes[i]} B{(shiftFrames.Contains(i) ? ", a shift frame" : "")}");
+                }
             }
         }
-        var bareRun = bare.GetRange(warm, n - warm).ToArray();
-        var gm = Percentile(game, 0.5f);
-        var bm = Percentile(bareRun, 0.5f);
-        var g99 = Percentile(game, 0.99f);
+        var gm = Percentile(g, 0.5f);
+        var bm = Percentile(b, 0.5f);
+        var g99 = Percentile(g, 0.99f);
+        var b99 = Percentile(b, 0.99f);
         var level = QualitySettings.Levels[Math.Clamp(quality, 0, QualitySettings.Levels.Count - 1)];
-        Console.WriteLine($"quality       {quality} ({level.Name}), {game.Length} frames of each");
-        Console.WriteLine($"free flight   median {gm * 1000f:0.00} ms ({1f / gm:0} fps)  p99 {g99 * 1000f:0.00} ms");
-        Console.WriteLine($"bare loop     median {bm * 1000f:0.00} ms ({1f / bm:0} fps)  p99 {Percentile(bareRun, 0.99f) * 1000f:0.00} ms");
-        Console.WriteLine($"game CPU      step {Median(steps, warm, n):0.000} ms, list build {Median(builds, warm, n):0.000} ms, submission {Median(submits, warm, n):0.000} ms; median total {Percentile(cpu, 0.5f) * 1000f:0.000} ms");
-        Console.WriteLine($"draw calls    median {Percentile(ToFloats(calls, warm, n), 0.5f):0} per frame");
+        Console.WriteLine($"quality {quality}     {level.Name}: scale {level.ResolutionScale:0.##}, {level.AntiAliasing}x MSAA, shadows {(level.Shadows ? "on" : "off")}, {g.Length} frames of each after {WarmUp} s");
+        Console.WriteLine($"  game loop   median {gm * 1000f:0.00} ms ({1f / gm:0} fps)  p99 {g99 * 1000f:0.00} ms ({g99 / gm:0.00} x)");
+        Console.WriteLine($"  bare loop   median {bm * 1000f:0.00} ms ({1f / bm:0} fps)  p99 {b99 * 1000f:0.00} ms ({b99 / bm:0.00} x)");
+        Console.WriteLine($"  draw calls  median {Percentile(ToFloats(calls, warm, n), 0.5f):0} per frame");
         var shiftRatio = shifts.Count > 0 ? Percentile([.. shifts], 0.5f) / gm : 0f;
         Console.WriteLine(shifts.Count > 0
-            ? $"city shifts   {shifts.Count} frames with shift work, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms ({shiftRatio:0.00} x), worst {shifts.Max() * 1000f:0.00} ms ({shifts.Max() / gm:0.00} x)"
-            : "city shifts   none in this flight");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio={gm / bm:0.00} p99={g99 / gm:0.00} shift={shiftRatio:0.00} cpu={Percentile(cpu, 0.5f) * 1000f:0.000}"));
-        return 0;
+            ? $"  city shifts {shifts.Count} frames with shift work, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms ({shiftRatio:0.00} x), worst {shifts.Max() * 1000f:0.00} ms ({shifts.Max() / gm:0.00} x)"
+            : "  city shifts none in this flight");
+        Console.WriteLine($"  allocation  {allocating} of {g.Length} game frames allocated, at most {mostBytes} B in one (counted per frame on the main thread)");
+        var cpu = "na";
+        if (perf is var (own, driver))
+        {
+            var frames = Math.Max(1, measured);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor   game {own[0] / frames:0.000} ms a frame outside the GL driver, {driver[0] / frames:0.00} ms in it; bare loop {own[1] / frames:0.000} ms outside, {driver[1] / frames:0.00} ms in it (perf, main thread, mean of {frames} frames)"));
+            cpu = (own[0] / frames).ToString("0.000", CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            Console.WriteLine($"  processor   not measured: {PerfProbe.Missing}");
+        }
+        var flew = flight.Report(WarmUp, out var flightLine);
+        Console.WriteLine("  flight      " + flightLine);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"quality={quality} ratio={gm / bm:0.00} p99={g99 / gm:0.00} barep99={b99 / bm:0.00} shift={shiftRatio:0.00} cpu={cpu} bytes={mostBytes}"));
+        return flew ? 0 : 5;
     }
 
     /// <summary>

@@ -4,20 +4,29 @@ namespace Wingwheel.Platform.Desktop;
 
 public sealed partial class DesktopHost
 {
+    /// <summary>Seconds between looks at the display's size: each look costs round trips to the display server.</summary>
+    private const float DisplayCheckSeconds = 0.5f;
+
     private bool _fullscreenAsked;
     private int _askedWidth;
     private int _askedHeight;
+    private float _displayCheckIn;
 
     /// <summary>
     /// Follows what the game asks of the display (fullscreen, window size) once per change, and tells it the
-    /// display's size.
+    /// display's size, looked up twice a second (a window moved to another monitor is seen within half a second).
     /// </summary>
-    private void SyncDisplay()
+    private void SyncDisplay(float dt)
     {
         var device = _runtime.Device;
-        var monitor = Raylib.GetCurrentMonitor();
-        device.DisplayWidth = Raylib.GetMonitorWidth(monitor);
-        device.DisplayHeight = Raylib.GetMonitorHeight(monitor);
+        _displayCheckIn -= dt;
+        if (_displayCheckIn <= 0f || device.DisplayWidth <= 0)
+        {
+            _displayCheckIn = DisplayCheckSeconds;
+            var monitor = Raylib.GetCurrentMonitor();
+            device.DisplayWidth = Raylib.GetMonitorWidth(monitor);
+            device.DisplayHeight = Raylib.GetMonitorHeight(monitor);
+        }
         if (device.Fullscreen != _fullscreenAsked)
         {
             _fullscreenAsked = device.Fullscreen;

@@ -8,7 +8,6 @@ namespace Wingwheel.Platform.Desktop;
 
 public sealed partial class DesktopHost
 {
-    private readonly List<ScreenLabel> _labels = [];
     private UiRenderer? _ui;
     private RenderTexture2D _scaled;
     private RenderTexture2D _stereo;
@@ -70,16 +69,10 @@ public sealed partial class DesktopHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>
-    /// Draws the frame's list again without running or rebuilding anything: the bare loop of the windowed
-    /// benchmark, which so measures what the game costs beyond the drawing of the same list.
-    /// </summary>
-    public void DrawListAgain(DesktopOptions options)
-    {
-        Raylib.BeginDrawing();
-        DrawScene(_drawer!.List, options);
-        Raylib.EndDrawing();
-    }
+    /// <summary>The render list of the frame last drawn, and the interface's fonts (a benchmark's bare loop draws them again).</summary>
+    internal RenderList? LastList => _drawer?.List;
+
+    internal UiFontSet? Fonts => _ui?.Fonts;
 
     /// <summary>Scene draw calls in the last frame and renderers drawn.</summary>
     public int DrawCalls => _drawer?.DrawCalls ?? 0;
@@ -93,7 +86,8 @@ public sealed partial class DesktopHost
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        var bg = SceneDrawer.Background(list.Camera);
+        var env = list.Environment;
+        var bg = SceneDrawer.ToRaylib(env.Background);
         if (!list.HasView)
         {
             Raylib.ClearBackground(RlColor.Black);
@@ -113,10 +107,10 @@ public sealed partial class DesktopHost
             Raylib.EndTextureMode();
             Raylib.DrawTexturePro(_stereo.Texture, new Rectangle(0, 0, _stereo.Texture.Width, -_stereo.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         }
-        else if (QualitySettings.ResolutionScale < 0.999f)
+        else if (env.ResolutionScale < 0.999f)
         {
-            var sw = Math.Max(16, (int)(w * QualitySettings.ResolutionScale));
-            var sh = Math.Max(16, (int)(h * QualitySettings.ResolutionScale));
+            var sw = Math.Max(16, (int)(w * env.ResolutionScale));
+            var sh = Math.Max(16, (int)(h * env.ResolutionScale));
             EnsureScaled(sw, sh);
             Raylib.BeginTextureMode(_scaled);
             Raylib.ClearBackground(bg);
@@ -143,25 +137,6 @@ public sealed partial class DesktopHost
     private void DrawOverlay(DesktopOptions options, int w, int h)
     {
         var scale = h / 720f;
-        _labels.Clear();
-        _runtime.FindObjectsOfType(_labels);
-        foreach (var l in _labels)
-        {
-            if (!l.IsActiveAndEnabled || l.Text.Length == 0)
-            {
-                continue;
-            }
-            var size = Math.Max(8, (int)(l.FontSize * scale));
-            var x = (int)(l.Position.X * w);
-            var y = (int)(l.Position.Y * h);
-            if (l.Backdrop)
-            {
-                var tw = Measure(l.Text, size);
-                Raylib.DrawRectangle(x - size / 3, y - size / 5, tw + size * 2 / 3, size + size * 2 / 5, new RlColor(0, 0, 0, 110));
-            }
-            Text(l.Text, x, y, size, SceneDrawer.ToRaylib(l.Color));
-        }
-
         var fade = _runtime.Viewer.Fade;
         if (fade > 0f)
         {

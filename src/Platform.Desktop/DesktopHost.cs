@@ -28,7 +28,10 @@ public sealed partial class DesktopHost
     /// <summary>A probe for benchmarks: runs before every frame's step with its real duration.</summary>
     public Action<float>? BeforeFrame { get; set; }
 
-    /// <summary>A probe for benchmarks: runs after every frame has been drawn.</summary>
+    /// <summary>
+    /// A probe for benchmarks: runs after every frame has been drawn. Time spent in it is not the game's: the
+    /// next frame's duration leaves it out, so a benchmark drawing here keeps the game on real time.
+    /// </summary>
     public Action? AfterFrame { get; set; }
 
     /// <summary>Real seconds spent in each frame's step (game, physics) and in its drawing, most recent last.</summary>
@@ -68,7 +71,8 @@ public sealed partial class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling is a property of the window, fixed when it opens; a scene drawn at a lower
         // resolution goes through a texture without it, so such a level would pay for samples it never shows.
-        if (QualitySettings.AntiAliasing > 0 && QualitySettings.ResolutionScale >= 0.999f)
+        var env = RenderEnvironment.Current(0f, Rendering.Color.Black);
+        if (env.AntiAliasing > 0 && env.ResolutionScale >= 0.999f)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
@@ -150,26 +154,37 @@ public sealed partial class DesktopHost
     private int Loop(DesktopOptions options)
     {
         var shotDue = options.Screenshot is not null;
-        var started = Raylib.GetTime();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var frameStart = started;
+        var aside = 0L;
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
             if (ShowBaking())
             {
-                // The game waits, as behind a loading screen: its clock, input and script do not run meanwhile.
+                // The game waits, as behind a loading screen: its clock, input and script do not run meanwhile,
+                // and its next frame starts afresh rather than owing the wait.
+                first = true;
                 continue;
             }
-            var dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+            // From one frame's start to the next, the frame cap's wait included and the after-frame hook left out.
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var real = (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, start - aside).TotalSeconds;
+            frameStart = start;
+            var dt = first ? 1f / 60f : Math.Clamp(real, 0f, MaxFrame);
+            var now = (float)System.Diagnostics.Stopwatch.GetElapsedTime(started, start).TotalSeconds;
+            if (!first)
+            {
+                Frames.Add(real);
+            }
             first = false;
-            var now = (float)(Raylib.GetTime() - started);
-            Frames.Add(Raylib.GetFrameTime());
             _input.EyeWidth = options.Stereo ? Math.Max(1, Raylib.GetScreenWidth() / 2) : 0;
             // While a replay feeds the game the mouse stays free and nothing the player does reaches it.
             if (_session.ReadsDevices)
             {
                 _input.Update(_runtime, dt, now);
             }
-            SyncDisplay();
+            SyncDisplay(dt);
             BeforeFrame?.Invoke(dt);
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _session.Step(dt);
@@ -193,7 +208,9 @@ public sealed partial class DesktopHost
             {
                 shotDue = false;
             }
+            var hook = System.Diagnostics.Stopwatch.GetTimestamp();
             AfterFrame?.Invoke();
+            aside = System.Diagnostics.Stopwatch.GetTimestamp() - hook;
             if (last)
             {
                 break;

@@ -7,14 +7,13 @@ using GameMaterial = Wingwheel.Platform.Rendering.Material;
 namespace Wingwheel.Platform.Desktop;
 
 /// <summary>
-/// Submits a <see cref="RenderList"/>: sky, opaque batches (each material's state set once, each batch one
-/// instanced draw), planar sun shadows on the ground, then see-through and additive surfaces far to near.
-/// What is drawn is decided by the list; nothing here culls or sorts.
+/// Submits a <see cref="RenderList"/>: sky, opaque batches (each material's state set once, a batch one
+/// instanced draw where the list says so), planar sun shadows on the ground, then see-through and additive
+/// surfaces far to near, in the list's environment. What is drawn, and how, is decided by the list; nothing
+/// here culls, sorts or reads settings.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private const float ShadowHeight = 0.17f;
-
     private readonly LitShader _lit = new();
     private readonly LitShader _instanced = new(instanced: true);
     private readonly SkyShader _sky = new();
@@ -52,10 +51,6 @@ internal sealed class SceneDrawer : IDisposable
     public static Camera3D ViewOf(in RenderView v) =>
         new(Basis.ToRaylib(v.Position), Basis.ToRaylib(v.Position + v.Forward), Basis.ToRaylib(v.Up), v.FieldOfView, CameraProjection.Perspective);
 
-    /// <summary>Clear colour: the sky's horizon, or the camera's background where the sky is off.</summary>
-    public static Raylib_cs.Color Background(Rendering.Camera? cam) =>
-        RenderSettings.Sky ? ToRaylib(RenderSettings.SkyHorizonColor) : ToRaylib(cam?.BackgroundColor ?? GameColor.Black);
-
     /// <summary>Draws a built list; call between BeginMode3D and EndMode3D with <see cref="ViewOf"/> its view.</summary>
     public void Submit(RenderList list)
     {
@@ -63,22 +58,19 @@ internal sealed class SceneDrawer : IDisposable
         _current = null;
         _currentShader = null;
         var view = list.View;
-        var far = view.Far;
-        var sun = RenderSettings.SunDirection;
+        var env = list.Environment;
         var rlCam = Basis.ToRaylib(view.Position);
-        var rlSun = Basis.ToRaylib(sun);
-        if (RenderSettings.Sky)
+        var rlSun = Basis.ToRaylib(env.SunDirection);
+        if (env.Sky)
         {
-            DrawSky(view.Position, far, rlCam, rlSun);
+            DrawSky(env, view.Position, view.Far, rlCam, rlSun);
         }
 
-        var fogEnd = RenderSettings.Fog ? far : 1e9f;
-        var fogStart = RenderSettings.Fog ? far * RenderSettings.FogStart : 1e9f;
-        var sunColor = Rgb(RenderSettings.SunColor);
-        var ambient = Rgb(RenderSettings.AmbientColor);
-        var fogColor = Rgb(RenderSettings.FogColor);
-        _lit.SetScene(rlSun, sunColor, ambient, fogColor, fogStart, fogEnd, rlCam);
-        _instanced.SetScene(rlSun, sunColor, ambient, fogColor, fogStart, fogEnd, rlCam);
+        var sunColor = Rgb(env.SunColor);
+        var ambient = Rgb(env.AmbientColor);
+        var fogColor = Rgb(env.FogColor);
+        _lit.SetScene(rlSun, sunColor, ambient, fogColor, env.FogStart, env.FogEnd, rlCam);
+        _instanced.SetScene(rlSun, sunColor, ambient, fogColor, env.FogStart, env.FogEnd, rlCam);
 
         var opaque = list.Opaque;
         foreach (var batch in list.Batches)
@@ -86,8 +78,7 @@ internal sealed class SceneDrawer : IDisposable
             var items = opaque[batch.Range];
             ref readonly var first = ref items[0];
             var gpu = GpuMesh.For(first.Mesh);
-            // One draw per item where a batch's items sit at different places in their light map.
-            if (items.Length == 1 || !SameLightmapPlace(items))
+            if (!batch.Instanced)
             {
                 Use(_lit, first.Material);
                 foreach (ref readonly var item in items)
@@ -110,7 +101,7 @@ internal sealed class SceneDrawer : IDisposable
         }
 
         // After every opaque surface, so the ground never covers a shadow.
-        DrawShadows(list.ShadowCasters, sun);
+        DrawShadows(list.ShadowCasters, list.ShadowProjection);
 
         var transparent = list.Transparent;
         if (transparent.Length > 0)
@@ -139,35 +130,17 @@ internal sealed class SceneDrawer : IDisposable
         _glows.Draw(list, ViewOf(view));
     }
 
-    private void DrawShadows(ReadOnlySpan<RenderItem> casters, Vector3 sun)
+    private void DrawShadows(ReadOnlySpan<RenderItem> casters, Matrix4x4 project)
     {
         if (casters.IsEmpty)
         {
             return;
         }
-        // Squash each caster's box onto the ground along the sunlight; faces toward the sun cover the shadow once.
-        var ly = MathF.Min(sun.Y, -0.2f);
-        var kx = -sun.X / ly;
-        var kz = -sun.Z / ly;
-        var project = new Matrix4x4(
-            1f, 0f, 0f, 0f,
-            kx, 0f, kz, 0f,
-            0f, 0f, 1f, 0f,
-            -kx * ShadowHeight, ShadowHeight, -kz * ShadowHeight, 1f);
         var transforms = Transforms(casters.Length);
-        var n = 0;
-        foreach (ref readonly var c in casters)
+        var n = casters.Length;
+        for (var i = 0; i < n; i++)
         {
-            // A caster lying wholly in the ground plane has no shadow to show.
-            var halfHeight = (MathF.Abs(c.World.M12) + MathF.Abs(c.World.M22) + MathF.Abs(c.World.M32)) / 2f;
-            if (c.World.M42 + halfHeight > ShadowHeight)
-            {
-                transforms[n++] = Basis.ToRaylib(c.World * project);
-            }
-        }
-        if (n == 0)
-        {
-            return;
+            transforms[i] = Basis.ToRaylib(casters[i].World * project);
         }
         Use(_instanced, RenderList.ShadowMaterial);
         UseLightmap(_instanced, _instancedMaterial, default);
@@ -178,27 +151,10 @@ internal sealed class SceneDrawer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Whether a batch's items all sit at one place in their light map (copies of one section do), so one instanced draw serves.</summary>
-    private static bool SameLightmapPlace(ReadOnlySpan<RenderItem> items)
-    {
-        if (items[0].LightmapIndex < 0)
-        {
-            return true;
-        }
-        for (var i = 1; i < items.Length; i++)
-        {
-            if (items[i].LightmapScaleOffset != items[0].LightmapScaleOffset)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     /// <summary>Binds the item's light map (or none) for the next draws with this shader.</summary>
     private unsafe void UseLightmap(LitShader shader, Raylib_cs.Material material, in RenderItem item)
     {
-        var map = item.Mesh is { Uv2.Length: > 0 } ? LightmapSettings.Get(item.LightmapIndex) : null;
+        var map = item.Lightmap;
         if (map is null)
         {
             if (_lightmapOn.Contains(shader))
@@ -232,14 +188,12 @@ internal sealed class SceneDrawer : IDisposable
         }
         _current = m;
         _currentShader = shader;
-        shader.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), Rgb(m.Emission), m.Unlit);
+        shader.SetMaterial(Vec(m.Color), Vec(m.GetColor(GameMaterial.SecondColor)), Vec(m.GetColor(GameMaterial.ReflectColor)), Rgb(m.EmissionAt(RenderSettings.CityLights)), m.Unlit);
     }
 
-    private void DrawSky(Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
+    private void DrawSky(in RenderEnvironment env, Vector3 camPos, float far, Vector3 rlCam, Vector3 rlSun)
     {
-        // Without fog nothing fades into the haze, so the sky below the horizon keeps the horizon colour.
-        var below = RenderSettings.Fog ? RenderSettings.FogColor : RenderSettings.SkyHorizonColor;
-        _sky.Set(rlCam, Rgb(RenderSettings.SkyTopColor), Rgb(RenderSettings.SkyHorizonColor), rlSun, Rgb(RenderSettings.SunColor), Rgb(below));
+        _sky.Set(rlCam, Rgb(env.SkyTop), Rgb(env.SkyHorizon), rlSun, Rgb(env.SunColor), Rgb(env.SkyBelow));
         var box = GpuMesh.For(MeshPrimitives.Box);
         var world = Matrix4x4.CreateScale(far * 1.1f) * Matrix4x4.CreateTranslation(camPos);
         Rlgl.DisableDepthMask();

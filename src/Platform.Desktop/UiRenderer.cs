@@ -16,17 +16,18 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
     private const float LineSpacing = 1.2f;
 
     private readonly UiFontSet _fonts;
-    private readonly UiTextLayout _layout = new();
 
     public UiRenderer(string fontFolder) => _fonts = new UiFontSet(fontFolder);
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, false);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         if (fontSize <= 0f)
         {
             return 0f;
         }
-        var font = _fonts.Get(fontSize, false);
+        var font = _fonts.Get(fontSize, bold);
         // Layout asks for the widest line, as drawing breaks at line feeds.
         var widest = 0f;
         var start = 0;
@@ -64,6 +65,9 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
 
     public void Draw(UiDrawList list) => Draw(list, 0, 0, 0);
 
+    /// <summary>The fonts the interface is drawn in (a benchmark's bare loop draws with the same ones).</summary>
+    internal UiFontSet Fonts => _fonts;
+
     /// <summary>
     /// Draws the list; with an eye (its left edge and size in window pixels, the drawing already moved there)
     /// the list's clipping stays inside the eye and is moved with it.
@@ -81,7 +85,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
                     DrawQuads(vertices.Slice(c.VertexStart, c.VertexCount));
                     break;
                 case UiDrawKind.Text:
-                    DrawText(c);
+                    DrawText(c, list.Lines.Slice(c.LineStart, c.LineCount));
                     break;
                 case UiDrawKind.Clip:
                     if (clipping)
@@ -120,16 +124,9 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         return (left, right - left);
     }
 
-    /// <summary>One line or more of text at a window position (y down), for the window's own overlay.</summary>
-    public void DrawScreenText(string text, float x, float y, float fontSize, RlColor colour)
-    {
-        var font = _fonts.Get(fontSize, false);
-        var lines = _layout.Break(font, text, fontSize, Spacing(fontSize), float.PositiveInfinity);
-        for (var l = 0; l < lines; l++)
-        {
-            DrawLine(font, text.AsSpan()[_layout.Line(l)], new Vector2(MathF.Round(x), MathF.Round(y + l * fontSize * LineSpacing)), fontSize, colour);
-        }
-    }
+    /// <summary>One line of text at a window position (y down), for the window's own overlay.</summary>
+    public void DrawScreenText(string text, float x, float y, float fontSize, RlColor colour) =>
+        DrawLine(_fonts.Get(fontSize, false), text, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, colour);
 
     public void Dispose() => _fonts.Dispose();
 
@@ -160,7 +157,8 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    private void DrawText(in UiDrawCommand c)
+    /// <summary>Draws a text run in the lines the interface laid it out in, aligned in its rectangle.</summary>
+    private void DrawText(in UiDrawCommand c, ReadOnlySpan<TextLine> layout)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A == 0)
         {
@@ -168,7 +166,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         }
         var text = c.Text.AsSpan();
         var font = _fonts.Get(c.FontSize, c.Bold);
-        var lines = _layout.Break(font, text, c.FontSize, Spacing(c.FontSize), c.Wrap ? c.Size.X : float.PositiveInfinity);
+        var lines = layout.Length;
         var a = (int)c.Alignment;
         var fx = (a % 3) * 0.5f;
         var fy = (a / 3) * 0.5f;
@@ -186,7 +184,7 @@ internal sealed unsafe class UiRenderer : ITextMeasurer, IDisposable
         }
         for (var l = 0; l < lines; l++)
         {
-            var line = text[_layout.Line(l)];
+            var line = text[layout[l].Range];
             var offset = new Vector2((c.Size.X - UiTextLayout.Width(font, line, c.FontSize, Spacing(c.FontSize))) * fx, top + l * step);
             // Unturned text starts on a whole pixel, so glyphs drawn at their own size stay crisp.
             var origin = rotated ? offset : new Vector2(MathF.Round(c.Position.X + offset.X), MathF.Round(c.Position.Y + offset.Y));

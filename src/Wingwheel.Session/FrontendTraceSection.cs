@@ -8,7 +8,7 @@ namespace Wingwheel.Session;
 
 /// <summary>
 /// The front end: the graphics quality level applied, the language in use and every text the interface drew
-/// in the last frame, in draw order (screen labels of the window's overlay are not among them).
+/// in the last frame, in draw order (the screen labels, such as the save notice, last).
 /// </summary>
 public sealed class FrontendTraceSection : ITraceSection
 {

@@ -105,6 +105,10 @@ public sealed partial class GameSession
         {
             throw new OptionException($"{replay.Source}:1: the recorded level {level} cannot be played: {problem}");
         }
+        if (replay.Header.Level is int asked && asked != -1 && !SceneLevels.HasLevels(scenes[StartScene]) && replay.Header.Script is null)
+        {
+            throw new OptionException($"{replay.Source}:1: the recorded level {asked} cannot be played: the scene '{scenes[StartScene].Name}' has no levels");
+        }
     }
 
     private static PlayScript? ReplayScript(Replay replay) =>

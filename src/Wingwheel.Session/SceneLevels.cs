@@ -31,6 +31,23 @@ public static class SceneLevels
         return null;
     }
 
+    /// <summary>False only for a scene file known to hold no level manager (a scene built in code may have one).</summary>
+    public static bool HasLevels(SceneDefinition scene)
+    {
+        if (scene.Objects is null)
+        {
+            return true;
+        }
+        foreach (var o in scene.Objects.Values)
+        {
+            if (o.Component<LevelManager>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A problem with playing <paramref name="level"/> in the scene, or null; -1 (no level) is always fine.</summary>
     public static string? Problem(SceneDefinition scene, int level)
     {

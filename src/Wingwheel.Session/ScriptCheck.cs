@@ -15,6 +15,11 @@ public static class ScriptCheck
         {
             throw new OptionException($"--level {level}: {problem}");
         }
+        if (options.Level is int wanted && wanted != -1 && !SceneLevels.HasLevels(scenes[startScene]) && !LoadsSceneWithLevels(script, scenes))
+        {
+            // Taken and ignored, it would look like a level that played.
+            throw new OptionException($"--level {wanted}: the scene '{scenes[startScene].Name}' has no levels (nor does a scene the script loads); give --level with a mission scene");
+        }
         if (script is null)
         {
             return;
@@ -44,6 +49,22 @@ public static class ScriptCheck
                     break;
             }
         }
+    }
+
+    private static bool LoadsSceneWithLevels(PlayScript? script, SceneList scenes)
+    {
+        if (script is null)
+        {
+            return false;
+        }
+        foreach (var c in script.Commands)
+        {
+            if (c.Kind == ScriptCommandKind.Load && scenes.Resolve(c.Name) is var index && index >= 0 && SceneLevels.HasLevels(scenes[index]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Every path the scene files define; null when a scene is built in code and its objects are not known.</summary>

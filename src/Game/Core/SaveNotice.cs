@@ -5,6 +5,7 @@ using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Core;
 
@@ -28,8 +28,10 @@ public sealed class ScreenMessage : Behaviour
             var go = new GameObject("ScreenMessage");
             DontDestroyOnLoad(go);
             var label = go.AddComponent<ScreenLabel>();
-            label.Position = new Vector2(0.3f, 0.12f);
-            label.FontSize = 28f;
+            // In the band above the screens' titles (the level list's starts 60 px down at 720), right of
+            // the save notice, so that it covers neither.
+            label.Position = new Vector2(0.47f, 0.015f);
+            label.FontSize = 22f;
             message = go.AddComponent<ScreenMessage>();
             message._label = label;
         }

@@ -65,17 +65,7 @@ public static class EditorEntry
     public static void Enter(EditorState state)
     {
         EditorState.Current = state;
-        Seed(state.Level);
         GameManager.level = -1;
         SceneManager.LoadScene(LevelEditor.SceneFor(state.Level.World));
-    }
-
-    /// <summary>The city streams the level's districts only on its seed.</summary>
-    internal static void Seed(LevelDocument level)
-    {
-        if (level.World == LevelWorld.City)
-        {
-            EngineRuntime.Current.Random.Reseed(level.Seed);
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Rendering;
@@ -21,6 +22,7 @@ public sealed class EditorFlight : Behaviour
     private float _carYaw;
     private int _scene = -1;
     private valwithparam? _back;
+    private bool _nextTaken;
 
     /// <summary>Plays the level being edited; the editor's scene goes until the flight ends.</summary>
     public static void Begin(EditorState state)
@@ -32,7 +34,7 @@ public sealed class EditorFlight : Behaviour
         flight.BuildHint();
         state.Mode = EditorMode.TestFlight;
         state.TestFlights++;
-        EditorEntry.Seed(state.Level);
+        new PlayerLevel(state.Level.Clone(), state.Name ?? "test flight") { TestFlight = true }.Play();
     }
 
     private void BuildHint()
@@ -75,6 +77,12 @@ public sealed class EditorFlight : Behaviour
         {
             GameGUI.RegisterP("editorback", _back);
         }
+        // The level-complete screen's NEXT goes back to the editor, not to My levels.
+        if (LevelManager.Live is { done: true } && !_nextTaken)
+        {
+            GameGUI.RegisterP("nextlevel", _back);
+            _nextTaken = true;
+        }
         var gm = GameManager.instance;
         if (Alive(gm) && Alive(gm!.player))
         {
@@ -102,6 +110,7 @@ public sealed class EditorFlight : Behaviour
             _state.CameraPitch = 18f;
         }
         _state.Mode = EditorMode.Edit;
+        PlayerLevel.Pending = null;
         Destroy(GameObject);
         EditorEntry.Enter(_state);
     }

@@ -76,13 +76,13 @@ public sealed class EditorHud
         var cross = UiBuild.Child(root.Transform, "Aim", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
         UiBuild.Label(cross, "+", 56f, new Color(1f, 1f, 1f, 0.8f), TextAnchor.MiddleCenter);
 
-        var status = UiBuild.Child(root.Transform, "Status", new Vector2(0f, 0f), new Vector2(760f, 96f), new Vector2(1440f, 44f));
+        var status = UiBuild.Child(root.Transform, "Status", new Vector2(0f, 0f), new Vector2(760f, 120f), new Vector2(1440f, 44f));
         status.AddComponent<Image>().Color = Back;
         status.GetComponent<Image>()!.RaycastTarget = false;
         var statusText = UiBuild.Child(status.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1420f, 44f));
         hud.Status = UiBuild.Label(statusText, "", 26f, Ink, TextAnchor.MiddleLeft);
 
-        var help = UiBuild.Child(root.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(1880f, 40f));
+        var help = UiBuild.Child(root.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1880f, 40f));
         UiBuild.Label(help, XLocalization.Translate("editor.keys"), 22f, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleCenter);
 
         var message = UiBuild.Child(root.Transform, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1300f, 44f));

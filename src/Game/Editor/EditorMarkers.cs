@@ -75,7 +75,7 @@ public sealed class EditorMarkers
             }
             if (last is { } from)
             {
-                Segment(from, o.Position, first ? _lead : _route, first ? 0.25f : 0.45f);
+                Segment(from, o.Position, first ? _lead : _route, first ? 0.4f : 0.8f);
                 RouteSegments++;
             }
             last = o.Position;
@@ -85,7 +85,7 @@ public sealed class EditorMarkers
             : selected >= 0 && selected < level.Objects.Count ? level.Objects[selected].Position : (Vector3?)null;
         if (at is { } p)
         {
-            _selection = Piece("Selection", _beam, p + new Vector3(0f, 30f, 0f), Quaternion.Identity, new Vector3(0.35f, 60f, 0.35f));
+            _selection = Piece("Selection", _beam, p + new Vector3(0f, 30f, 0f), Quaternion.Identity, new Vector3(0.9f, 60f, 0.9f));
         }
     }
 

@@ -169,7 +169,7 @@ public sealed class EditorPanel
         foreach (var (kind, (name, optional)) in _tasks)
         {
             var task = level.Task(kind);
-            name.Content = (task is null ? "○  " : "●  ") + XLocalization.Translate("editor.task." + LevelNames.Of(kind)) + "  ·  " + Count(level, kind);
+            name.Content = (task is null ? "–  " : "✓  ") + XLocalization.Translate("editor.task." + LevelNames.Of(kind)) + "  ·  " + Count(level, kind);
             optional.Content = task is null ? "" : XLocalization.Translate(task.Optional ? "editor.panel.optional" : "editor.panel.required");
         }
         _values["speed"].Content = ((level.Task(LevelTaskKind.Speed)?.Speed) ?? LevelLimits.DefaultSpeed).ToString("0", CultureInfo.InvariantCulture) + " km/h";

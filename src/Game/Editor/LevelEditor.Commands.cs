@@ -78,7 +78,7 @@ public sealed partial class LevelEditor
         {
             return false;
         }
-        _state.Message = Say("editor.ready");
+        EditorFlight.Begin(_state);
         return true;
     }
 

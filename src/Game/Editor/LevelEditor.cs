@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Game.Levels;
+using Wingwheel.Game.World;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
@@ -33,6 +34,9 @@ public sealed partial class LevelEditor : Behaviour
     public EditorCamera? view;
 
     public Camera? cam;
+
+    /// <summary>The streamed city (none in the harbor).</summary>
+    public PartGenerator? city;
 
     /// <summary>Where a new level's camera starts: above and behind the origin, looking north.</summary>
     public Vector3 home = new(50f, 45f, -230f);
@@ -83,12 +87,18 @@ public sealed partial class LevelEditor : Behaviour
             EditorState.Current = state;
         }
         _state = state;
+        // The city streams the level's districts: those of its seed, not the run's.
+        if (city is not null)
+        {
+            city.cellSeed = state.Level.Seed;
+        }
         if (_state.Mode == EditorMode.TestFlight)
         {
             _state.Mode = EditorMode.Edit;
         }
         RegisterActions();
     }
+
 
     protected override void Start()
     {
@@ -217,7 +227,7 @@ public sealed partial class LevelEditor : Behaviour
             _hud.Status.Content = StatusLine();
             _hud.Message.Content = _state.Message;
             _hud.Problems.Content = string.Join("\n", _state.Problems);
-            _hud.Root.SetActive(_state.Mode != EditorMode.TestFlight);
+            _hud.Root.SetActive(_state.Mode == EditorMode.Edit);
             _panel.Root.SetActive(_state.Mode == EditorMode.Panel);
             if (_state.Mode == EditorMode.Panel)
             {

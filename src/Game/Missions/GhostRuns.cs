@@ -145,6 +145,23 @@ public sealed class GhostRuns : Behaviour
         }
     }
 
+    /// <summary>Removes the kept run of <paramref name="key"/> (its level was deleted); nothing kept is fine.</summary>
+    public static void Forget(string key)
+    {
+        if (GameObject.FindObjectOfType<GhostRuns>(includeInactive: true)?.PathOf(key) is not string path)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("ghost: " + path + " could not be removed (" + FileProblem.Describe(e) + ")");
+        }
+    }
+
     private string? PathOf(string key) => Folder is null ? null : Path.Combine(Folder, key + ".ghost");
 
     private GhostTrack? Load(string key) => PathOf(key) is string path ? LoadFile(path, key, Log.Write) : null;

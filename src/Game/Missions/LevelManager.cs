@@ -2,6 +2,7 @@ using System.Globalization;
 using Wingwheel.Game.Audio;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Audio;
@@ -133,7 +134,7 @@ public sealed class LevelManager : Behaviour
             // Asked for by the game itself (a level button past the campaign's end): tell the player and go
             // back to the level list rather than stop the game. A bad --level is refused before the run.
             Log.Write($"Level {level} has no level object under '{Name}': it holds {Transform.ChildCount} (tutorial first: {tut}).");
-            ScreenMessage.Show($"Level {level.ToString(CultureInfo.InvariantCulture)} is not part of this campaign.");
+            ScreenMessage.Show(string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("levels.missing"), level));
             GameManager.level = -1;
             Destroy(GameObject);
             LevelSelector.ReturnToSelection();

@@ -51,13 +51,7 @@ public sealed class SceneLighting : Behaviour
         SetGlow(0f);
     }
 
-    private static void SetGlow(float on)
-    {
-        on = Math.Clamp(on, 0f, 1f);
-        CityTiles.WindowMaterial.Emission = (WindowGlow * (0.08f * on)).WithAlpha(1f);
-        CityTiles.LitWindowMaterial.Emission = (WindowGlow * (1.6f * on)).WithAlpha(1f);
-        // A far facade glows as its windows would on average: a quarter of the panes lit, panes a quarter of the wall.
-        CityTiles.FarFacadeMaterial.Emission = (WindowGlow * (0.07f * on)).WithAlpha(1f);
-        CityTiles.LampMaterial.Emission = (LampGlow * on).WithAlpha(1f);
-    }
+    // The city's materials are shared by every runtime and never change: how far their night glow shows is this
+    // runtime's render setting.
+    private static void SetGlow(float on) => RenderSettings.CityLights = on;
 }

@@ -28,6 +28,7 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = [];
     internal bool ShapeDirty = true;
     internal bool PoseDirty;
+    internal bool SyncPending;
     internal Action<Transform>? MovedHandler;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
@@ -124,7 +125,7 @@ public abstract class Collider : Component
         ShapeDirty = true;
         if (IsAttached && !IsDestroyed)
         {
-            GameObject.Runtime.GetSystem<PhysicsWorld>()?.MarkDirty();
+            GameObject.Runtime.GetSystem<PhysicsWorld>()?.MarkColliderDirty(this);
         }
     }
 

@@ -30,9 +30,32 @@ internal sealed partial class PhysicsWorld
         }
         var ownersDirty = _ownersDirty;
         _ownersDirty = false;
-        foreach (var c in _colliders)
+        if (_syncAll || ownersDirty)
         {
-            SyncCollider(c, ownersDirty);
+            _syncAll = false;
+            foreach (var c in _pendingColliders)
+            {
+                c.SyncPending = false;
+            }
+            _pendingColliders.Clear();
+            foreach (var c in _colliders)
+            {
+                SyncCollider(c, ownersDirty);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < _pendingColliders.Count; i++)
+            {
+                var c = _pendingColliders[i];
+                c.SyncPending = false;
+                // A destroyed collider has already left the engine.
+                if (!c.IsDestroyed)
+                {
+                    SyncCollider(c, false);
+                }
+            }
+            _pendingColliders.Clear();
         }
         foreach (var rb in _bodies)
         {

@@ -27,6 +27,11 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly PhysicsSettings _settings;
     private bool _dirty;
+    // Colliders that may need the engine brought up to date; the rest are left alone. A change that can touch
+    // any collider (a new or lost rigid body, a new layer matrix, a scene unloaded) asks for a full pass.
+    private readonly List<Collider> _pendingColliders = [];
+    private readonly List<Collider> _subtreeScratch = [];
+    private bool _syncAll = true;
     private bool _writingTransforms;
 
     private PhysicsWorld(EngineRuntime runtime)
@@ -47,7 +52,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
         PairSetTrim.Apply(_world.DynamicTree);
         _rayPre = RayPreFilter;
         _sweepPre = RayPreFilter;
-        runtime.HierarchyActiveChanged += _ => _dirty = true;
+        runtime.HierarchyActiveChanged += TreeActivityChanged;
     }
 
     /// <summary>The engine keeps its buffers in native memory; free them when the runtime is dropped (tests make many).</summary>
@@ -93,6 +98,34 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
 
     public void MarkDirty() => _dirty = true;
 
+    /// <summary>A collider whose shape, pose, owner or liveness may have changed: looked at in the next sync.</summary>
+    public void MarkColliderDirty(Collider c)
+    {
+        _dirty = true;
+        if (!c.SyncPending)
+        {
+            c.SyncPending = true;
+            _pendingColliders.Add(c);
+        }
+    }
+
+    /// <summary>An object tree went active or inactive: its colliders (a shown or hidden city tile's) are looked at.</summary>
+    private void TreeActivityChanged(GameObject root)
+    {
+        _dirty = true;
+        if (_syncAll)
+        {
+            return;
+        }
+        _subtreeScratch.Clear();
+        root.GetComponentsInChildren(_subtreeScratch, includeInactive: true);
+        foreach (var c in _subtreeScratch)
+        {
+            MarkColliderDirty(c);
+        }
+        _subtreeScratch.Clear();
+    }
+
     public void LayerMatrixChanged()
     {
         // Pairs the engine already sorted out under the old matrix would keep their verdict; rebuilding
@@ -101,6 +134,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
         {
             c.ShapeDirty = true;
         }
+        _syncAll = true;
         _dirty = true;
     }
 
@@ -118,6 +152,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
         rb.Transform.Moved += rb.MovedHandler;
         // Colliders already on the object or below now belong to this body.
         _ownersDirty = true;
+        _syncAll = true;
         _dirty = true;
         if (rb.GameObject.ActiveInHierarchy)
         {
@@ -135,11 +170,11 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
             if (!_writingTransforms)
             {
                 c.PoseDirty = true;
-                _dirty = true;
+                MarkColliderDirty(c);
             }
         };
         c.Transform.Moved += c.MovedHandler;
-        _dirty = true;
+        MarkColliderDirty(c);
     }
 
     private bool _ownersDirty;
@@ -160,6 +195,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
                 rb.Transform.Moved -= rb.MovedHandler;
                 _bodies.Remove(rb);
                 _ownersDirty = true;
+                _syncAll = true;
                 _dirty = true;
                 break;
         }
@@ -169,6 +205,7 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
     {
         // Everything not kept across the load has been destroyed; forget trigger contacts with it.
         _prevPairs.RemoveAll(_deadPair);
+        _syncAll = true;
         _dirty = true;
     }
 

@@ -22,4 +22,9 @@ public sealed class LensFlare : Component
 
     /// <summary>Enabled on an active object, with some brightness.</summary>
     public bool IsVisible => Enabled && Brightness > 0f && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Place in the runtime's renderer registry, −1 when not registered.</summary>
+    internal int RegistryIndex = -1;
+
+    internal override void Attached() => RendererRegistry.Of(GameObject.Runtime).Add(this);
 }

@@ -33,6 +33,7 @@ public sealed class Material
         Name = source.Name;
         Unlit = source.Unlit;
         Blend = source.Blend;
+        NightEmission = source.NightEmission;
         foreach (var (k, v) in source._colors)
         {
             _colors[k] = v;
@@ -55,6 +56,25 @@ public sealed class Material
     {
         get => GetColor(EmissionColor);
         set => SetColor(EmissionColor, value);
+    }
+
+    /// <summary>
+    /// Light given off at night on top of <see cref="Emission"/>, in proportion to how far the scene has
+    /// the city's lights on (<see cref="RenderSettings.CityLights"/>): lit windows, street lamps. Materials
+    /// shared by every runtime (the city's) thus never change with one runtime's lighting.
+    /// </summary>
+    public Color NightEmission { get; init; } = Color.Black;
+
+    /// <summary>The light given off with the city's lights on to <paramref name="cityLights"/> (0–1).</summary>
+    public Color EmissionAt(float cityLights)
+    {
+        var e = Emission;
+        if (!(cityLights > 0f))
+        {
+            return e;
+        }
+        var n = NightEmission;
+        return new Color(e.R + n.R * cityLights, e.G + n.G * cityLights, e.B + n.B * cityLights, e.A);
     }
 
     /// <summary>Drawn in its colour alone, without sun, shade or fog (signs, the sky's sun disc).</summary>

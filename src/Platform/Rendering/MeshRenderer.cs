@@ -12,9 +12,22 @@ public sealed class MeshRenderer : Component
 {
     private Material[] _shared = [];
     private bool _instanced;
+    private bool _enabled = true;
+    private MeshFilter? _filter;
 
     /// <summary>Drawn only while enabled (and its object active).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (value && Resting)
+            {
+                RendererRegistry.Of(GameObject.Runtime).Wake(this);
+            }
+        }
+    }
 
     /// <summary>The shared materials (assets); setting them drops this renderer's own copies.</summary>
     public Material[] SharedMaterials
@@ -86,6 +99,22 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Place in the runtime's renderer registry, −1 when not registered.</summary>
     internal int RegistryIndex = -1;
+
+    /// <summary>Found hidden by the render list's walk and kept out of it until enabled or shown again.</summary>
+    internal bool Resting;
+
+    /// <summary>The mesh of the object's filter, the filter looked up once it is there.</summary>
+    internal Mesh? Mesh
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed)
+            {
+                _filter = GameObject.GetComponent<MeshFilter>();
+            }
+            return _filter?.Mesh;
+        }
+    }
 
     internal override void Attached() => RendererRegistry.Of(GameObject.Runtime).Add(this);
 

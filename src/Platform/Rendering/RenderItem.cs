@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Wingwheel.Platform.Rendering;
 
-/// <summary>One sub-mesh to draw with one material at one world matrix (game basis, row vectors).</summary>
+/// <summary>
+/// One sub-mesh to draw with one material at one world matrix (game basis, row vectors), with the light map
+/// drawn on it (null for none, or for a mesh without light-map coordinates).
+/// </summary>
 public readonly record struct RenderItem(
     Mesh Mesh,
     int SubMesh,
@@ -11,7 +14,8 @@ public readonly record struct RenderItem(
     float Distance,
     int LightmapIndex,
     Vector4 LightmapScaleOffset,
-    MeshRenderer? Renderer)
+    MeshRenderer? Renderer,
+    LightmapTexture? Lightmap = null)
 {
     /// <summary>Draws that share this key share mesh, sub-mesh, material and light map, so they can go in one instanced draw.</summary>
     internal long BatchKey => ((long)Material.Id << 40) | ((long)(LightmapIndex + 1 & 0xFF) << 32) | ((long)(Mesh.Id & 0xFFFFFF) << 8) | (long)(SubMesh & 0xFF);

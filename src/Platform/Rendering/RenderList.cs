@@ -6,16 +6,19 @@ namespace Wingwheel.Platform.Rendering;
 
 /// <summary>
 /// What one frame draws, decided from the main camera: opaque items grouped into batches by material and
-/// mesh, see-through and additive items far to near, and shadow casters, each with its world matrix. Built
-/// once per frame after the frame's destroys; a drawing backend only submits it. Reused from frame to
-/// frame, so building it allocates nothing once its arrays have grown.
+/// mesh (each batch told whether it is one instanced draw), see-through and additive items far to near, the
+/// shadow casters that show a shadow, glows, and the environment (sky, sun, fog, light maps, quality) they
+/// are drawn in. Built once per frame after the frame's destroys; a drawing backend only submits it. Reused
+/// from frame to frame, so building it allocates nothing once its arrays have grown.
 /// </summary>
 public sealed class RenderList
 {
+    /// <summary>Height above y = 0 of the plane shadows are laid on (just over the streets, under kerbs).</summary>
+    public const float ShadowHeight = 0.17f;
+
     private static readonly Comparison<RenderItem> s_byBatch = static (a, b) => a.BatchKey.CompareTo(b.BatchKey);
     private static readonly Comparison<RenderItem> s_farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly List<LensFlare> _flares = [];
     private RenderGlow[] _glows = new RenderGlow[16];
     private int _glowCount;
     private RenderItem[] _opaque = new RenderItem[256];
@@ -50,6 +53,15 @@ public sealed class RenderList
     /// </summary>
     public ReadOnlySpan<RenderItem> ShadowCasters => _shadows.AsSpan(0, _shadowCount);
 
+    /// <summary>
+    /// The matrix that lays a shadow caster's box flat on the shadow plane along the sunlight (row vectors,
+    /// after the caster's own <see cref="RenderItem.World"/>).
+    /// </summary>
+    public Matrix4x4 ShadowProjection { get; private set; }
+
+    /// <summary>Sky, sun, fog, the clear colour and the quality level's settings this list is drawn with.</summary>
+    public RenderEnvironment Environment { get; private set; }
+
     /// <summary>Lens-flare glows in view, drawn last: added onto the picture, hidden by nearer surfaces.</summary>
     public ReadOnlySpan<RenderGlow> Glows => _glows.AsSpan(0, _glowCount);
 
@@ -69,6 +81,7 @@ public sealed class RenderList
         if (camera is null)
         {
             Build(runtime, null, QualitySettings.DetailLevel, QualitySettings.Shadows);
+            Environment = RenderEnvironment.Current(0f, Color.Black);
             return;
         }
         var view = RenderView.Of(camera, aspect, QualitySettings.DrawDistance);
@@ -79,6 +92,7 @@ public sealed class RenderList
         }
         Build(runtime, view, QualitySettings.DetailLevel, QualitySettings.Shadows);
         Camera = camera;
+        Environment = RenderEnvironment.Current(view.Far, camera.BackgroundColor);
     }
 
     /// <summary>Builds the list for a view with the given detail level and shadows.</summary>
@@ -93,14 +107,24 @@ public sealed class RenderList
             return;
         }
         View = v;
+        Environment = RenderEnvironment.Current(v.Far, Color.Black);
+        ShadowProjection = Flatten(RenderSettings.SunDirection);
         if (runtime.GetSystem<RendererRegistry>() is { } registry)
         {
-            foreach (var r in registry.Renderers)
+            // Backwards: a renderer found hidden leaves by a swap with the last, which has been seen already.
+            var renderers = registry.Renderers;
+            for (var i = renderers.Count - 1; i >= 0; i--)
             {
+                var r = renderers[i];
+                if (!r.IsVisible)
+                {
+                    registry.Rest(r);
+                    continue;
+                }
                 Add(r, v, detailLevel, shadows);
             }
+            AddGlows(registry.Flares, v);
         }
-        AddGlows(runtime, v);
         _opaque.AsSpan(0, _opaqueCount).Sort(s_byBatch);
         SortTransparent();
         MakeBatches();
@@ -108,11 +132,7 @@ public sealed class RenderList
 
     private void Add(MeshRenderer r, in RenderView view, int detailLevel, bool shadows)
     {
-        if (!r.IsVisible)
-        {
-            return;
-        }
-        var mesh = r.GameObject.GetComponent<MeshFilter>()?.Mesh;
+        var mesh = r.Mesh;
         var mats = r.SharedMaterials;
         if (mesh is null || mats.Length == 0 || mesh.Vertices.Length == 0)
         {
@@ -140,6 +160,8 @@ public sealed class RenderList
             return;
         }
         VisibleRenderers++;
+        // Only a mesh with light-map coordinates shows its light map.
+        var lightmap = mesh.Uv2.Length > 0 ? LightmapSettings.Get(r.LightmapIndex) : null;
         for (var s = 0; s < mesh.SubMeshCount && !r.ShadowsOnly; s++)
         {
             if (mesh.GetIndices(s).Length == 0)
@@ -147,7 +169,7 @@ public sealed class RenderList
                 continue;
             }
             var m = mats[Math.Min(s, mats.Length - 1)];
-            var item = new RenderItem(mesh, s, m, world, distance, r.LightmapIndex, r.LightmapScaleOffset, r);
+            var item = new RenderItem(mesh, s, m, world, distance, r.LightmapIndex, r.LightmapScaleOffset, r, lightmap);
             if (m.EffectiveBlend == MaterialBlend.Opaque)
             {
                 Push(ref _opaque, ref _opaqueCount, item);
@@ -160,8 +182,26 @@ public sealed class RenderList
         if (shadows && r.CastShadows && max.Y - min.Y > 0.05f)
         {
             var proxy = Matrix4x4.CreateScale(Vector3.Max(max - min, new Vector3(0.01f))) * Matrix4x4.CreateTranslation((min + max) / 2f) * world;
-            Push(ref _shadows, ref _shadowCount, new RenderItem(MeshPrimitives.Box, 0, ShadowMaterial, proxy, distance, -1, new Vector4(1f, 1f, 0f, 0f), r));
+            // A caster lying wholly in the shadow plane has no shadow to show.
+            var halfHeight = (MathF.Abs(proxy.M12) + MathF.Abs(proxy.M22) + MathF.Abs(proxy.M32)) / 2f;
+            if (proxy.M42 + halfHeight > ShadowHeight)
+            {
+                Push(ref _shadows, ref _shadowCount, new RenderItem(MeshPrimitives.Box, 0, ShadowMaterial, proxy, distance, -1, new Vector4(1f, 1f, 0f, 0f), r));
+            }
         }
+    }
+
+    /// <summary>Squashes a box onto the shadow plane along the sunlight; faces toward the sun cover the shadow once.</summary>
+    private static Matrix4x4 Flatten(Vector3 sun)
+    {
+        var ly = MathF.Min(sun.Y, -0.2f);
+        var kx = -sun.X / ly;
+        var kz = -sun.Z / ly;
+        return new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            kx, 0f, kz, 0f,
+            0f, 0f, 1f, 0f,
+            -kx * ShadowHeight, ShadowHeight, -kz * ShadowHeight, 1f);
     }
 
     /// <summary>Renderers that are details (<see cref="MeshRenderer.Detail"/> above 0) wholly beyond this are not drawn.</summary>
@@ -198,17 +238,33 @@ public sealed class RenderList
                 {
                     Array.Resize(ref _batches, _batches.Length * 2);
                 }
-                _batches[_batchCount++] = new RenderBatch(start, i - start);
+                var run = _opaque.AsSpan(start, i - start);
+                _batches[_batchCount++] = new RenderBatch(start, i - start, run.Length > 1 && SameLightmapPlace(run));
                 start = i;
             }
         }
     }
 
-    private void AddGlows(EngineRuntime runtime, in RenderView view)
+    /// <summary>Whether a run's items all sit at one place in their light map (copies of one section do), so one instanced draw serves.</summary>
+    private static bool SameLightmapPlace(ReadOnlySpan<RenderItem> items)
     {
-        _flares.Clear();
-        runtime.FindObjectsOfType(_flares);
-        foreach (var f in _flares)
+        if (items[0].LightmapIndex < 0)
+        {
+            return true;
+        }
+        for (var i = 1; i < items.Length; i++)
+        {
+            if (items[i].LightmapScaleOffset != items[0].LightmapScaleOffset)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void AddGlows(List<LensFlare> flares, in RenderView view)
+    {
+        foreach (var f in flares)
         {
             var b = Math.Clamp(f.Brightness, 0f, 1f);
             if (!f.IsVisible || b <= 0f)
@@ -229,7 +285,6 @@ public sealed class RenderList
             var c = f.Color;
             _glows[_glowCount++] = new RenderGlow(p, new Color(c.R * b, c.G * b, c.B * b), size, Vector3.Distance(p, view.Position));
         }
-        _flares.Clear();
     }
 
     /// <summary>Makes this list a copy of another (for drawing the same frame again).</summary>
@@ -241,6 +296,8 @@ public sealed class RenderList
         Copy(other._batches, other._batchCount, ref _batches, out _batchCount);
         Copy(other._glows, other._glowCount, ref _glows, out _glowCount);
         View = other.View;
+        Environment = other.Environment;
+        ShadowProjection = other.ShadowProjection;
         HasView = other.HasView;
         Camera = other.Camera;
         VisibleRenderers = other.VisibleRenderers;

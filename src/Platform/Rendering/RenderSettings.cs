@@ -61,6 +61,13 @@ public static class RenderSettings
         set => s_settings.Value.SkyHorizon = value;
     }
 
+    /// <summary>How far the city's lights are on, 0 by day to 1 at night: the share of each material's <see cref="Material.NightEmission"/> drawn.</summary>
+    public static float CityLights
+    {
+        get => s_settings.Value.CityLights;
+        set => s_settings.Value.CityLights = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
     /// <summary>Draws the sky gradient and sun; when off, cameras clear to their background colour.</summary>
     public static bool Sky
     {
@@ -113,6 +120,7 @@ public static class RenderSettings
             SkyTop = o.SkyTop;
             SkyHorizon = o.SkyHorizon;
             Sky = o.Sky;
+            CityLights = o.CityLights;
         }
 
         public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
@@ -124,6 +132,7 @@ public static class RenderSettings
         public Color SkyTop = new(0.26f, 0.47f, 0.80f);
         public Color SkyHorizon = new(0.72f, 0.80f, 0.90f);
         public bool Sky = true;
+        public float CityLights;
         public float AerialReach;
         public float AerialHeight = 150f;
     }

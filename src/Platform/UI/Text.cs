@@ -59,6 +59,29 @@ public sealed class Text : Graphic
         return _fitted;
     }
 
+    private TextLine[] _lines = new TextLine[2];
+    private int _lineCount;
+    private string? _linesText;
+    private float _linesSize;
+    private float _linesWidth;
+    private bool _linesBold;
+    private ITextMeasurer? _linesMeasurer;
+
+    /// <summary>The lines it is drawn in at a font size and width, laid out again only when one of them or the text changed.</summary>
+    internal ReadOnlySpan<TextLine> LinesAt(ITextMeasurer measurer, float fontSize, float width)
+    {
+        if (!ReferenceEquals(_linesText, _content) || _linesSize != fontSize || _linesWidth != width || _linesBold != Bold || !ReferenceEquals(_linesMeasurer, measurer))
+        {
+            _linesText = _content;
+            _linesSize = fontSize;
+            _linesWidth = width;
+            _linesBold = Bold;
+            _linesMeasurer = measurer;
+            _lineCount = TextWrap.Break(measurer, _content, fontSize, Bold, width, ref _lines, 0);
+        }
+        return _lines.AsSpan(0, _lineCount);
+    }
+
     protected internal override void PopulateMesh(UiMesh mesh, Rect rect)
     {
     }

@@ -26,6 +26,10 @@ public struct UiDrawCommand
     public bool Wrap;
     public bool Bold;
 
+    /// <summary>Text: its lines as laid out (wrapped at the rectangle's width where it wraps), in <see cref="UiDrawList.Lines"/>.</summary>
+    public int LineStart;
+    public int LineCount;
+
     /// <summary>Text: the rectangle's top-left corner before rotation, its size, and the rotation about that corner.</summary>
     public Vector2 Position;
     public Vector2 Size;

@@ -13,8 +13,10 @@ public sealed class UiDrawList
 {
     private UiDrawCommand[] _commands = new UiDrawCommand[128];
     private UiVertex[] _vertices = new UiVertex[512];
+    private TextLine[] _lines = new TextLine[64];
     private int _commandCount;
     private int _vertexCount;
+    private int _lineCount;
 
     /// <summary>Screen size the list was built for, in pixels.</summary>
     public int ScreenWidth { get; private set; }
@@ -29,10 +31,14 @@ public sealed class UiDrawList
     /// <summary>Quad vertices in screen pixels (y down): per quad lower left, upper left, upper right, lower right as seen on screen.</summary>
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
+    /// <summary>The lines of every text command, each command's run at its <see cref="UiDrawCommand.LineStart"/>.</summary>
+    public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, _lineCount);
+
     internal void Begin(int screenWidth, int screenHeight, int frame)
     {
         _commandCount = 0;
         _vertexCount = 0;
+        _lineCount = 0;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Frame = frame;
@@ -81,10 +87,35 @@ public sealed class UiDrawList
         c.Position = new Vector2(topLeft.X, ScreenHeight - topLeft.Y);
         c.Size = new Vector2(rect.Width * sx, rect.Height * sy);
         c.Rotation = angle == 0f ? 0f : -angle;
+        var lines = text.LinesAt(measurer, c.FontSize, c.Wrap ? c.Size.X : float.PositiveInfinity);
+        c.LineStart = _lineCount;
+        c.LineCount = lines.Length;
+        if (_lineCount + lines.Length > _lines.Length)
+        {
+            Array.Resize(ref _lines, Math.Max(_lineCount + lines.Length, _lines.Length * 2));
+        }
+        lines.CopyTo(_lines.AsSpan(_lineCount));
+        _lineCount += lines.Length;
     }
 
-    /// <summary>Adds a text run already in screen pixels (y down), unrotated.</summary>
-    internal void AddScreenText(string text, Rect screenRect, float fontSize, Color32 color, TextAnchor alignment)
+    /// <summary>Adds a plain rectangle of one colour, given in screen pixels (y down).</summary>
+    internal void AddRect(Rect screenRect, Color32 color)
+    {
+        EnsureVertices(_vertexCount + 4);
+        var uv = Vector2.Zero;
+        _vertices[_vertexCount] = new UiVertex(new Vector2(screenRect.X, screenRect.YMax), color, uv);
+        _vertices[_vertexCount + 1] = new UiVertex(new Vector2(screenRect.X, screenRect.Y), color, uv);
+        _vertices[_vertexCount + 2] = new UiVertex(new Vector2(screenRect.XMax, screenRect.Y), color, uv);
+        _vertices[_vertexCount + 3] = new UiVertex(new Vector2(screenRect.XMax, screenRect.YMax), color, uv);
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Quads;
+        c.VertexStart = _vertexCount;
+        c.VertexCount = 4;
+        _vertexCount += 4;
+    }
+
+    /// <summary>Adds a text run already in screen pixels (y down), unrotated, wrapped at the rectangle's width unless told not to.</summary>
+    internal void AddScreenText(string text, Rect screenRect, float fontSize, Color32 color, TextAnchor alignment, ITextMeasurer measurer, bool wrap = true)
     {
         ref var c = ref Next();
         c.Kind = UiDrawKind.Text;
@@ -92,11 +123,14 @@ public sealed class UiDrawList
         c.FontSize = fontSize;
         c.Color = color;
         c.Alignment = alignment;
-        c.Wrap = true;
+        c.Wrap = wrap;
         c.Bold = false;
         c.Position = screenRect.Min;
         c.Size = screenRect.Size;
         c.Rotation = 0f;
+        c.LineStart = _lineCount;
+        _lineCount = TextWrap.Break(measurer, text, fontSize, false, wrap ? screenRect.Width : float.PositiveInfinity, ref _lines, _lineCount);
+        c.LineCount = _lineCount - c.LineStart;
     }
 
     /// <summary>Starts clipping to a rectangle given in screen pixels y up, or stops clipping.</summary>

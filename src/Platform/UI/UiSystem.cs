@@ -147,9 +147,10 @@ public sealed partial class UiSystem : IEndFrameSystem, ISceneUnloadedSystem
         Focus.Draw(DrawList);
         foreach (var label in _labels)
         {
-            DrawList.AddScreenText(label.Text, label.Rect, label.FontSize, label.Color, TextAnchor.UpperLeft);
+            DrawList.AddScreenText(label.Text, label.Rect, label.FontSize, label.Color, TextAnchor.UpperLeft, TextMeasurer);
         }
         _labels.Clear();
+        DrawScreenLabels();
     }
 
     /// <summary>A press does not carry into the next scene; queued samples and scripted gestures do.</summary>

@@ -141,7 +141,10 @@ public sealed class GarageContentTests : IDisposable
         Assert.Equal("standard", standard[^1].GetProperty("car").GetProperty("name").GetString());
         foreach (var scene in new[] { "taxi", "city", "harbor" })
         {
-            var trace = Run("", "--scene", scene, "--level", "1", "--pref", "car=police", "--seconds", "0.5");
+            // The taxi loop has no levels to ask for.
+            var trace = scene == "taxi"
+                ? Run("", "--scene", scene, "--pref", "car=police", "--seconds", "0.5")
+                : Run("", "--scene", scene, "--level", "1", "--pref", "car=police", "--seconds", "0.5");
             Assert.Equal("police", trace[^1].GetProperty("car").GetProperty("name").GetString());
             Assert.True(trace[^1].TryGetProperty("siren", out _), scene);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Editor;
 using Wingwheel.Game.Levels;
+using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Physics;
@@ -90,5 +91,37 @@ public sealed class EditorSceneTests : IDisposable
         var read = LevelFile.Read(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "avenue"));
         Assert.Equal(LevelFile.ToBytes(editor.State.Level), LevelFile.ToBytes(read));
         Assert.False(editor.State.History.Unsaved);
+    }
+
+    [Fact]
+    public void A_test_flight_plays_the_level_as_a_player_meets_it_and_comes_back_to_the_editor_behind_the_car()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        GameGUI.Call("editorplace", ["start", 50f, 0.1f, -130f, 0f]);
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -70f, 0f]);
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, 0f, 0f]);
+        var depth = editor.State.History.UndoDepth;
+        Assert.True(editor.TestFly());
+        run.Host.Frames(3);
+        Assert.Null(LevelEditor.Live);
+        var m = LevelManager.Live!;
+        Assert.True(m.KeepsNothing);
+        Assert.Equal(EditorMode.TestFlight, EditorState.Current!.Mode);
+        // The quest panel holds the game for its three seconds, then the car drives up the avenue.
+        EngineRuntime.Current.Viewer.QueuePress();
+        run.Host.Seconds(6f);
+        var car = GameManager.instance!.player!.Transform.Position;
+        Assert.True(car.Z > -125f, $"the car did not move: {car}");
+        GameGUI.Call("editorback");
+        run.Host.Frames(3);
+        editor = LevelEditor.Live!;
+        Assert.NotNull(editor);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+        Assert.Equal(depth, editor.State.History.UndoDepth);
+        Assert.Equal(2, editor.State.Level.Count(LevelObjectKind.Gate));
+        var view = editor.view!.Transform.Position;
+        Assert.InRange(Vector3.Distance(view, car), 5f, 25f);
+        Assert.True(view.Y > car.Y);
     }
 }

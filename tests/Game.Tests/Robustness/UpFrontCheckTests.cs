@@ -18,6 +18,8 @@ public sealed class UpFrontCheckTests : IDisposable
     [InlineData("", new[] { "--scene", "city", "--level", "99" }, "--level 99: the scene 'city' has levels 0 to ")]
     [InlineData("", new[] { "--scene", "harbor", "--level", "0" }, "--level 0: the scene 'harbor' has levels 1 to ")]
     [InlineData("1 load city\n", new[] { "--level", "50" }, "s.script:1: --level 50: the scene 'city' has levels 0 to ")]
+    [InlineData("", new[] { "--scene", "free-flight", "--level", "5" }, "--level 5: the scene 'free-flight' has no levels (nor does a scene the script loads); give --level with a mission scene")]
+    [InlineData("1 load taxi\n", new[] { "--level", "2" }, "--level 2: the scene 'menu' has no levels (nor does a scene the script loads)")]
     [InlineData("1 call setwings\n", new[] { "--scene", "free-flight" }, "s.script:1: usage: <seconds> call setwings true|false")]
     [InlineData("1 call setwings 1\n", new[] { "--scene", "free-flight" }, "s.script:1: '1' is not true or false (usage: call setwings true|false)")]
     [InlineData("1 call reversegear true false\n", new[] { "--scene", "free-flight" }, "s.script:1: usage: <seconds> call reversegear true|false")]

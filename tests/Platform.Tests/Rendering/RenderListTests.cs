@@ -295,6 +295,107 @@ public sealed class RenderListTests
     }
 
     [Fact]
+    public void Hidden_renderers_leave_the_walk_and_come_back_when_their_tree_is_shown_or_they_are_enabled()
+    {
+        // A pooled tile: a root with a building and a lamp under it.
+        var tile = new GameObject("Tile");
+        var building = Renderer("Building", new Vector3(0f, 0f, 20f));
+        building.Transform.SetParent(tile.Transform);
+        var lamp = Renderer("Lamp", new Vector3(2f, 0f, 20f));
+        lamp.Transform.SetParent(building.Transform);
+        var other = Renderer("Other", new Vector3(-2f, 0f, 20f));
+        var walked = RendererRegistry.Of(_runtime).Renderers;
+        tile.SetActive(false);
+        other.Enabled = false;
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Empty(Drawn());
+        Assert.Empty(walked);
+        tile.SetActive(true);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["Building", "Lamp"], Drawn().Order());
+        other.Enabled = true;
+        lamp.GameObject.SetActive(false);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["Building", "Other"], Drawn().Order());
+        // Moved under an active parent, an object hidden on its own stays hidden; shown, it is drawn again.
+        lamp.Transform.SetParent(other.Transform);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["Building", "Other"], Drawn().Order());
+        lamp.GameObject.SetActive(true);
+        EngineObject.Destroy(building.GameObject);
+        _runtime.Frame(0.02f);
+        _list.Build(_runtime, View(), 2, shadows: false);
+        Assert.Equal(["Lamp", "Other"], Drawn().Order());
+        Assert.Equal(2, walked.Count);
+    }
+
+    [Fact]
+    public void The_list_carries_the_environment_it_is_drawn_in()
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.FarClipPlane = 300f;
+        cam.BackgroundColor = Color.Red;
+        RenderSettings.FogStart = 0.5f;
+        RenderSettings.FogColor = Color.Gray;
+        QualitySettings.SetQualityLevel(0);
+        _list.Build(_runtime, Camera.Main, 1f);
+        var env = _list.Environment;
+        Assert.Equal(QualitySettings.Levels[0].ResolutionScale, env.ResolutionScale);
+        Assert.False(env.Shadows);
+        Assert.Equal(_list.View.Far / 2f, env.FogStart);
+        Assert.Equal(_list.View.Far, env.FogEnd);
+        Assert.Equal(Color.Gray, env.SkyBelow);
+        Assert.Equal(RenderSettings.SkyHorizonColor, env.Background);
+        RenderSettings.Fog = false;
+        RenderSettings.Sky = false;
+        QualitySettings.SetQualityLevel(2);
+        _list.Build(_runtime, Camera.Main, 1f);
+        env = _list.Environment;
+        Assert.Equal(RenderEnvironment.NoFog, env.FogStart);
+        Assert.Equal(RenderSettings.SkyHorizonColor, env.SkyBelow);
+        Assert.Equal(Color.Red, env.Background);
+        Assert.Equal(4, env.AntiAliasing);
+    }
+
+    [Fact]
+    public void Batches_are_instanced_where_their_items_share_one_place_in_their_light_map()
+    {
+        var plain = MeshPrimitives.Box;
+        for (var i = 0; i < 3; i++)
+        {
+            Renderer("Same", new Vector3(i, 0f, 20f), mesh: plain);
+        }
+        var mapped = Material.Of(Color.White, "mapped");
+        for (var i = 0; i < 2; i++)
+        {
+            var r = Renderer("Mapped", new Vector3(i, 2f, 20f), mapped);
+            r.LightmapIndex = 0;
+            r.LightmapScaleOffset = new Vector4(0.5f, 0.5f, i * 0.5f, 0f);
+        }
+        Renderer("Alone", new Vector3(0f, -2f, 20f), Material.Of(Color.Black, "alone"));
+        _list.Build(_runtime, View(), 2, shadows: false);
+        var instanced = new List<(string, int, bool)>();
+        foreach (var b in _list.Batches)
+        {
+            instanced.Add((_list.Opaque[b.Start].Renderer!.Name, b.Count, b.Instanced));
+        }
+        Assert.Equal([("Alone", 1, false), ("Mapped", 2, false), ("Same", 3, true)], instanced.Order());
+    }
+
+    [Fact]
+    public void Only_casters_that_rise_above_the_shadow_plane_are_listed()
+    {
+        Renderer("Standing", new Vector3(0f, 0f, 30f));
+        // A box sunk into the ground so its top is below the plane shadows lie on.
+        Renderer("Sunk", new Vector3(3f, -0.4f, 30f));
+        _list.Build(_runtime, View(), 2, shadows: true);
+        Assert.Equal("Standing", Assert.Single(_list.ShadowCasters.ToArray()).Renderer!.Name);
+        // The projection lays the caster's top corner on the shadow plane.
+        var top = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), _list.ShadowCasters[0].World * _list.ShadowProjection);
+        Assert.Equal(RenderList.ShadowHeight, top.Y, 4);
+    }
+
+    [Fact]
     public void A_shadows_only_renderer_casts_its_shadow_but_is_not_drawn()
     {
         var r = Renderer("Merged away", new Vector3(0f, 0f, 30f));

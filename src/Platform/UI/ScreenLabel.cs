@@ -1,9 +1,13 @@
 using System.Numerics;
+using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Platform.Rendering;
+namespace Wingwheel.Platform.UI;
 
-/// <summary>Plain text drawn over the view (read-outs, hints); a window backend draws it, a headless run ignores it.</summary>
+/// <summary>
+/// Plain text over the view (read-outs, notices), laid out with the interface at the end of each frame and drawn
+/// over everything in it, headless too (so a trace sees it).
+/// </summary>
 public sealed class ScreenLabel : Behaviour
 {
     public string Text { get; set; } = "";
@@ -18,4 +22,6 @@ public sealed class ScreenLabel : Behaviour
 
     /// <summary>A dark box behind the text, for reading over a bright sky.</summary>
     public bool Backdrop { get; set; } = true;
+
+    internal override void Attached() => GameObject.Runtime.Ui.AddScreenLabel(this);
 }
