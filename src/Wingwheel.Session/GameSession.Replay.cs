@@ -272,7 +272,10 @@ public sealed partial class GameSession
         {
             TryDelete(recorder.Path);
             Runtime.Prefs.Flush();
+            return;
         }
+        // What did reach the disk is kept as a replay that plays: the frame the disk cut short goes.
+        RecordingFolder.KeepWholeLines(recorder.Path);
     }
 
     private static string Size(long bytes) =>

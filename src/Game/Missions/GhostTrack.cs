@@ -88,29 +88,30 @@ public sealed class GhostTrack
         w.WriteEndObject();
     }
 
-    /// <summary>Reads a track; throws <see cref="FormatException"/> saying what is wrong with it.</summary>
+    /// <summary>Reads a track; throws <see cref="FormatException"/> saying what is wrong with it, naming the field.</summary>
     public static GhostTrack Read(JsonElement o)
     {
         if (o.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("a ghost track is an object");
         }
-        var key = o.GetProperty("key").GetString();
+        var keyField = Field(o, "key", JsonValueKind.String, "a text");
+        var key = keyField.GetString();
         if (string.IsNullOrEmpty(key))
         {
             throw new FormatException("the track names no level");
         }
-        if (o.GetProperty("interval").GetSingle() != Interval)
+        if (Number(o, "interval") != Interval)
         {
             throw new FormatException($"the track's samples are not {Interval} s apart");
         }
-        var track = new GhostTrack(key) { Time = o.GetProperty("time").GetSingle() };
+        var track = new GhostTrack(key) { Time = Number(o, "time") };
         if (!(track.Time >= MinRunTime) || !float.IsFinite(track.Time))
         {
             // A run faster than any level can be flown would stand as the best for ever.
             throw new FormatException($"the run time {track.Time} s is not a time a level can be flown in (at least {MinRunTime} s)");
         }
-        var samples = o.GetProperty("samples");
+        var samples = Field(o, "samples", JsonValueKind.Array, "a list of numbers");
         var n = samples.GetArrayLength();
         if (n % 7 != 0 || n / 7 > MaxSamples)
         {
@@ -120,10 +121,9 @@ public sealed class GhostTrack
         var k = 0;
         foreach (var e in samples.EnumerateArray())
         {
-            var f = e.GetSingle();
-            if (!float.IsFinite(f))
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out var f) || !float.IsFinite(f))
             {
-                throw new FormatException("a pose holds a number that is not finite");
+                throw new FormatException("a pose holds something other than a finite number");
             }
             v[k++] = f;
             if (k == 7)
@@ -135,4 +135,13 @@ public sealed class GhostTrack
         }
         return track;
     }
+
+    private static JsonElement Field(JsonElement o, string name, JsonValueKind kind, string what) =>
+        !o.TryGetProperty(name, out var v) ? throw new FormatException($"the track has no '{name}'")
+        : v.ValueKind != kind ? throw new FormatException($"'{name}' of the track is not {what}")
+        : v;
+
+    private static float Number(JsonElement o, string name) =>
+        Field(o, name, JsonValueKind.Number, "a number").TryGetSingle(out var f) ? f
+        : throw new FormatException($"'{name}' of the track is past what a float holds");
 }

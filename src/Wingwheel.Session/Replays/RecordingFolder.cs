@@ -60,6 +60,22 @@ internal static partial class RecordingFolder
         }
     }
 
+    /// <summary>Cuts a recording that stopped part-way through a line back to its whole lines; never throws.</summary>
+    public static void KeepWholeLines(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                CutToWholeLines(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("replay: " + path + " could not be cut back to its whole lines (" + e.Message + ")");
+        }
+    }
+
     /// <summary>Cuts the file after its last line feed; false when it holds no whole line (not even the header).</summary>
     private static bool CutToWholeLines(string path)
     {

@@ -143,9 +143,9 @@ internal sealed class ReplayFrameReader
             {
                 throw Fault($"ghost run {n} of 'g': {e.Message}");
             }
-            catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+            catch (InvalidOperationException)
             {
-                throw Fault($"ghost run {n} of 'g' is not a run the game writes (it needs 'key', 'interval', 'time' and 'samples')");
+                throw Fault($"ghost run {n} of 'g' holds a text that is not UTF-8");
             }
         }
     }

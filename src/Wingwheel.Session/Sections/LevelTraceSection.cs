@@ -6,7 +6,7 @@ using Wingwheel.Platform.Scene;
 namespace Wingwheel.Session.Sections;
 
 /// <summary>
-/// Trace field "level" while a level manager runs: number, ended, complete, failed, required tasks left, the
+/// Trace field "level" while a level manager runs: number (and "file", a player's level's name), ended, complete, failed, required tasks left, the
 /// current objective (where the guiding arrow points, or null) the level's wings instruction and the route gates passed.
 /// </summary>
 public sealed class LevelTraceSection : ITraceSection
@@ -22,6 +22,11 @@ public sealed class LevelTraceSection : ITraceSection
         }
         w.WriteStartObject("level");
         w.WriteNumber("n", m.level);
+        // A player's level is named by its file.
+        if (m.playerLevel is { } custom)
+        {
+            w.WriteString("file", custom.Name);
+        }
         w.WriteBoolean("done", m.done);
         w.WriteBoolean("complete", m.HasCompleted);
         w.WriteBoolean("failed", m.HasFailed);

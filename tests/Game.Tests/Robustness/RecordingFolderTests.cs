@@ -138,4 +138,62 @@ public sealed class RecordingFolderTests : IDisposable
         }
         Replays(Assert.Single(Directory.GetFiles(folder, "*-crashed.replay")));
     }
+    /// <summary>A file on a disk with room for <paramref name="room"/> bytes: the write that does not fit puts down what fits.</summary>
+    private sealed class FillingFile(string path, long room) : Stream
+    {
+        private readonly FileStream _file = new(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1);
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => true;
+
+        public override bool CanWrite => true;
+
+        public override long Length => _file.Length;
+
+        public override long Position { get => _file.Position; set => _file.Position = value; }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var fit = (int)Math.Min(buffer.Length, room - _file.Length);
+            _file.Write(buffer[..fit]);
+            if (fit < buffer.Length)
+            {
+                throw new IOException("No space left on device", 28);
+            }
+        }
+
+        public override void Flush() => _file.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => _file.Seek(offset, origin);
+
+        public override void SetLength(long value) => _file.SetLength(value);
+
+        protected override void Dispose(bool disposing)
+        {
+            _file.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_recording_the_disk_cut_short_keeps_its_whole_frames_and_replays()
+    {
+        var path = P("mine.replay");
+        var errors = new StringWriter();
+        using (var session = Session(null!, "--scene", "city", "--level", "1", "--seconds", "4", "--record", path))
+        {
+            session.OpenRecording = p => new FillingFile(p, 3_000);
+            session.Errors = errors;
+            session.Start();
+            session.RunToEnd();
+        }
+        Assert.Equal($"wingwheel: the recording {path} stopped: the disk is full", errors.ToString().TrimEnd());
+        Assert.EndsWith("\n", File.ReadAllText(path), StringComparison.Ordinal);
+        Replays(path);
+    }
 }

@@ -73,7 +73,7 @@ public sealed class ReplayHostileTests : IDisposable
     [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"c\":[\"a\"]}", ":2: 'c' holds something other than a script command number")]
     [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"l\":[1]}", ":2: 'l' holds something other than a number where one is due")]
     [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"k\":[[\"Warp\",true]]}", ":2: unknown key 'Warp'")]
-    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"g\":[{\"key\":\"citylvl1\"}]}", ":2: ghost run 1 of 'g' is not a run the game writes")]
+    [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "{\"dt\":0.02,\"s\":0.02,\"g\":[{\"key\":\"citylvl1\"}]}", ":2: ghost run 1 of 'g': the track has no 'interval'")]
     [InlineData("{" + Good + ",\"seed\":1,\"scene\":3,\"level\":null,\"physicsDt\":0.02,\"prefs\":[]}", "[1,2]", ":2: the frame is not a JSON object")]
     public void A_replay_header_or_frame_field_at_fault_is_named_with_the_file(string header, string frame, string message)
     {
