@@ -235,6 +235,11 @@ public sealed partial class GameSession
         {
             return;
         }
+        if (LevelManager.Live is { playerLevel: not null })
+        {
+            StopAtPlayerLevel();
+            return;
+        }
         try
         {
             _recorder.WriteFrame(dt, Runtime.Clock.DeltaTime, _ran, _haveInput ? _input : null, _ghostsLoaded);
@@ -281,6 +286,26 @@ public sealed partial class GameSession
     private static string Size(long bytes) =>
         bytes >= 1 << 20 ? (bytes >> 20).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB"
         : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>
+    /// A replay starts from its header and feeds the recorded input; it cannot bring a player's level file along
+    /// yet, so a recording ends where one begins rather than replay into something else. A recording asked for
+    /// keeps what it has; an automatic one goes.
+    /// </summary>
+    private void StopAtPlayerLevel()
+    {
+        Log.Write("replay: recording stopped where a player's level began (a replay cannot bring its level file along yet)");
+        if (_options.RecordPath is not null)
+        {
+            Errors?.WriteLine("wingwheel: the recording stopped where a player's level began: a replay cannot bring its level file along yet");
+            StopRecording();
+            return;
+        }
+        var recorder = _recorder!;
+        _recorder = null;
+        recorder.Dispose();
+        TryDelete(recorder.Path);
+    }
 
     private static void TryDelete(string path)
     {

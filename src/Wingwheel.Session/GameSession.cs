@@ -1,6 +1,7 @@
 using Wingwheel.Game.Audio;
 using Wingwheel.Game.Controls;
 using Wingwheel.Game.Core;
+using Wingwheel.Game.Editor;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
@@ -152,6 +153,8 @@ public sealed partial class GameSession : IHostedSession, IDisposable
         DeskControls.Install(Runtime);
         SaveNotice.Install(Runtime, Errors);
         GameMusic.Install(Runtime);
+        // My levels' EDIT and the menu's CREATE open the editor through the launcher.
+        EditorEntry.Install();
         InstallGhosts();
         StartRecording();
         Runtime.LoadSceneNow(StartScene);

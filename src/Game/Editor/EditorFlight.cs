@@ -43,7 +43,7 @@ public sealed class EditorFlight : Behaviour
         canvas.Transform.SetParent(Transform, false);
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>().SortOrder = 95;
-        var go = UiBuild.Child(canvas.Transform, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 44f));
+        var go = UiBuild.Child(canvas.Transform, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(1000f, 44f));
         var text = UiBuild.Label(go, XLocalization.Translate("editor.flight.back"), 28f, new Color(1f, 0.85f, 0.4f), TextAnchor.MiddleCenter, bold: true);
         text.Wrap = false;
     }

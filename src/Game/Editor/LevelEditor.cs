@@ -75,22 +75,32 @@ public sealed partial class LevelEditor : Behaviour
         s_live.Value.Editor = this;
         EditorEntry.Install();
         var rt = EngineRuntime.Current;
+        EditorState? opened = null;
         if (EditorLauncher.Pending is { } pending)
         {
             EditorLauncher.Pending = null;
-            EditorEntry.TryRead(pending, out var opened);
-            EditorState.Current = opened;
+            if (EditorEntry.TryRead(pending, out opened))
+            {
+                EditorState.Current = opened;
+            }
         }
-        if (EditorState.Current is not { } state || state.Level.World != World)
+        var state = EditorState.Current;
+        if (opened is not null && opened.Level.World != World)
+        {
+            // Asked for by name, without the launcher's handler: the level's world is the other scene, loaded
+            // in this one's place.
+            EditorEntry.Enter(opened);
+        }
+        else if (state is null || state.Level.World != World)
         {
             state = new EditorState(new LevelDocument { World = World, Seed = rt.Random.Seed });
             EditorState.Current = state;
         }
-        _state = state;
+        _state = state!;
         // The city streams the level's districts: those of its seed, not the run's.
         if (city is not null)
         {
-            city.cellSeed = state.Level.Seed;
+            city.cellSeed = _state.Level.Seed;
         }
         if (_state.Mode == EditorMode.TestFlight)
         {
@@ -98,7 +108,6 @@ public sealed partial class LevelEditor : Behaviour
         }
         RegisterActions();
     }
-
 
     protected override void Start()
     {

@@ -124,4 +124,23 @@ public sealed class EditorSceneTests : IDisposable
         Assert.InRange(Vector3.Distance(view, car), 5f, 25f);
         Assert.True(view.Y > car.Y);
     }
+
+    [Fact]
+    public void A_saved_harbor_level_opened_from_the_menu_comes_up_in_the_harbor_editor_as_it_was_saved()
+    {
+        using var run = new SessionHost("--lang", "English", "--prefs", Path.Combine(_dir, "prefs"));
+        run.Host.Seconds(0.5f);
+        var level = new LevelDocument { World = LevelWorld.Harbor, Title = "Pier", Start = new LevelPose(new Vector3(0f, 0.1f, 0f), 90f) };
+        level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(40f, 8f, 20f)));
+        level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rings));
+        var file = LevelFile.PathFor(LevelFile.StoreFolder()!, "pier");
+        LevelFile.Write(file, level);
+        Assert.True(EditorLauncher.Open(file));
+        Assert.True(run.Host.Until(static () => LevelEditor.Live is not null, 5f));
+        var editor = LevelEditor.Live!;
+        Assert.Equal(LevelWorld.Harbor, editor.World);
+        Assert.Equal("pier", editor.State.Name);
+        Assert.Equal(LevelFile.ToBytes(level), LevelFile.ToBytes(editor.State.Level));
+        Assert.False(editor.State.History.Unsaved);
+    }
 }

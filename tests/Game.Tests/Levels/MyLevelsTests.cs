@@ -79,4 +79,25 @@ public sealed class MyLevelsTests : IDisposable
         Assert.Empty(GameObject.FindObjectOfType<MyLevelsList>()!.rows);
         Assert.True(GameObject.Find("Canvas/MyLevels/Empty") is not null);
     }
+
+    [Fact]
+    public void A_recording_ends_where_a_players_level_begins_and_keeps_what_came_before()
+    {
+        var record = Path.Combine(_dir, "session.replay");
+        using (var run = new SessionHost("--prefs", Path.Combine(_dir, "prefs"), "--record", record))
+        {
+            LevelFile.Write(LevelFile.PathFor(LevelFile.StoreFolder()!, "alpha"), LevelFileTests.Minimal());
+            run.Host.Seconds(0.5f);
+            PlayerLevel.FromFile(LevelFile.PathFor(LevelFile.StoreFolder()!, "alpha")).Play();
+            Assert.True(run.Host.Until(static () => LevelManager.Live is { playerLevel: not null }, 3f));
+            run.Host.Seconds(0.5f);
+            run.Session.Finish();
+            Assert.Contains("the recording stopped where a player's level began", run.Errors.ToString());
+        }
+        // What was kept replays: the menu up to the level, no further.
+        using var replay = new SessionHost("--replay", record);
+        replay.Session.RunToEnd();
+        Assert.False(replay.Session.ReplayDrifted);
+        Assert.Equal(0, EngineRuntime.Current.ActiveSceneIndex);
+    }
 }

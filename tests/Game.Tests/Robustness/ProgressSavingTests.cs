@@ -3,6 +3,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Tests.Robustness;
 
@@ -96,6 +97,16 @@ public sealed class ProgressSavingTests : IDisposable
         run.Host.Seconds(1f);
         Assert.Same(notice, GameObject.FindObjectOfType<SaveNotice>());
         Assert.StartsWith(SaveNotice.Prefix, notice.Text);
+        // Drawn over the HUD by the interface, so a trace's texts show it too.
+        var texts = new List<string>();
+        foreach (var c in run.Session.Runtime.Ui.DrawList.Commands)
+        {
+            if (c.Kind == UiDrawKind.Text)
+            {
+                texts.Add(c.Text!);
+            }
+        }
+        Assert.Equal(notice.Text, texts[^1]);
 
         // Once the folder can be made again, the next try writes the pending change and the notice goes.
         File.Delete(PrefsDir);
