@@ -1,5 +1,4 @@
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;

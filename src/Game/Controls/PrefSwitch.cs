@@ -1,4 +1,4 @@
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Routines;
 using Wingwheel.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;

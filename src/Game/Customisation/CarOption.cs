@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Customisation;

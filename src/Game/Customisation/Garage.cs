@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;

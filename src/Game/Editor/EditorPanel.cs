@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Levels;
 using Wingwheel.Platform.Rendering;

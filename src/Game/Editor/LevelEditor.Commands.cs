@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Platform.Engine;
 
@@ -44,7 +44,7 @@ public sealed partial class LevelEditor
         var list = new List<string>();
         foreach (var p in LevelRules.Problems(_state.Level))
         {
-            list.Add(p.Key.Length > 0 ? Say(p.Key, p.Arg) : p.ToString());
+            list.Add(p.Key.Length == 0 ? p.ToString() : Say(p.Key, ProblemArgument(p)));
         }
         foreach (var n in GatesInBuildings())
         {
@@ -52,6 +52,14 @@ public sealed partial class LevelEditor
         }
         return list;
     }
+
+    /// <summary>A problem's word in the player's language: a kind of object or a task is named as the editor names it.</summary>
+    private static string ProblemArgument(LevelProblem p) => p.Key switch
+    {
+        "level.problem.noobjects" when LevelNames.TryObject(p.Arg, out var kind) => Say("editor.tool." + LevelEditing.Word(LevelEditing.ToolOf(kind))),
+        "level.problem.notask" when LevelNames.TryTask(p.Arg, out var task) => Say("editor.task." + LevelNames.Of(task)),
+        _ => p.Arg,
+    };
 
     /// <summary>Shows why the level cannot be played, or clears the list; true when it can be.</summary>
     private bool Check()

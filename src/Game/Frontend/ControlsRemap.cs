@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wingwheel.Game.Controls;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Game.Frontend;

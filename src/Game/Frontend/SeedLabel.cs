@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 
 namespace Wingwheel.Game.Frontend;

@@ -1,4 +1,5 @@
 using Wingwheel.Game.Controls;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Audio;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;

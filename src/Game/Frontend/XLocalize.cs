@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.UI;

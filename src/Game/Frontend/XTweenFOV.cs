@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.UI;
 

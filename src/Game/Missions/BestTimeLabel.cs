@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 

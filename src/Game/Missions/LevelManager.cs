@@ -2,7 +2,6 @@ using System.Globalization;
 using Wingwheel.Game.Audio;
 using Wingwheel.Game.Cameras;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Audio;

@@ -1,4 +1,4 @@
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Routines;
 using Wingwheel.Platform.Scene;

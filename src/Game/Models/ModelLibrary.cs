@@ -71,11 +71,11 @@ public static class ModelLibrary
             }
             m = name switch
             {
-                "building" => World.CityTiles.BuildingMaterial,
-                "ground" => World.CityTiles.GroundMaterial,
-                "window" => World.CityTiles.WindowMaterial,
-                "window-lit" => World.CityTiles.LitWindowMaterial,
-                "lamp" => World.CityTiles.LampMaterial,
+                "building" => CityMaterials.Building,
+                "ground" => CityMaterials.Ground,
+                "window" => CityMaterials.Window,
+                "window-lit" => CityMaterials.LitWindow,
+                "lamp" => CityMaterials.Lamp,
                 "car-body" => CarModel.BodyMaterials()[0],
                 "car-glass" => CarModel.BodyMaterials()[1],
                 "car-lights" => CarModel.BodyMaterials()[2],

@@ -23,33 +23,22 @@ public static class CityTiles
         ("Crossing", 2.5f),
     ];
 
-    private static readonly Lazy<Material> s_buildings = new(() => new Material("building") { Color = Color.White }.WithReflect(new Color(0.12f, 0.13f, 0.16f)));
-    private static readonly Lazy<Material> s_ground = new(() => new Material("ground") { Color = Color.White });
-    // The glow at full night (multiplied by a lit pane's colour): windows faintly, lit ones brightly; a far facade
-    // as its windows would on average (a quarter of the panes lit, panes a quarter of the wall); lamps and car lights.
-    private static readonly Lazy<Material> s_window = new(() => new Material("window") { Color = Color.White, NightEmission = Night(SceneLighting.WindowGlow, 0.08f) }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
-    private static readonly Lazy<Material> s_litWindow = new(() => new Material("window-lit") { Color = Color.White, NightEmission = Night(SceneLighting.WindowGlow, 1.6f) }.WithReflect(new Color(0.25f, 0.3f, 0.38f)));
-    private static readonly Lazy<Material> s_farFacade = new(() => new Material("far-facade") { Color = Color.White, NightEmission = Night(SceneLighting.WindowGlow, 0.07f) }.WithReflect(new Color(0.12f, 0.13f, 0.16f)));
-    private static readonly Lazy<Material> s_lamp = new(() => new Material("lamp") { Color = new Color(0.75f, 0.75f, 0.75f), NightEmission = Night(SceneLighting.LampGlow, 1f) });
-
-    private static Color Night(Color glow, float strength) => (glow * strength).WithAlpha(1f);
-
     /// <summary>Shared by every building (their colours are in the meshes).</summary>
-    public static Material BuildingMaterial => s_buildings.Value;
+    public static Material BuildingMaterial => CityMaterials.Building;
 
-    public static Material GroundMaterial => s_ground.Value;
+    public static Material GroundMaterial => CityMaterials.Ground;
 
     /// <summary>Every building's windows: a scene's lighting makes them glow at night through its emission.</summary>
-    public static Material WindowMaterial => s_window.Value;
+    public static Material WindowMaterial => CityMaterials.Window;
 
     /// <summary>The windows lit at night.</summary>
-    public static Material LitWindowMaterial => s_litWindow.Value;
+    public static Material LitWindowMaterial => CityMaterials.LitWindow;
 
     /// <summary>The facades of far buildings: at night their glow stands for the lit windows they are too far to show one by one.</summary>
-    public static Material FarFacadeMaterial => s_farFacade.Value;
+    public static Material FarFacadeMaterial => CityMaterials.FarFacade;
 
     /// <summary>Street lamp heads and car lights.</summary>
-    public static Material LampMaterial => s_lamp.Value;
+    public static Material LampMaterial => CityMaterials.Lamp;
 
     /// <summary>A tile of a kind from <see cref="Catalogue"/>, or "Start" (the first tile).</summary>
     public static GameObject Build(string kind)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Models;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 
@@ -23,9 +24,9 @@ public sealed class SceneLighting : Behaviour
     public float lightsOn;
 
     /// <summary>The glow of a lit window (multiplied by its pane colour) and of a lamp at full <see cref="lightsOn"/>.</summary>
-    public static readonly Color WindowGlow = new(1f, 0.85f, 0.55f);
+    public static readonly Color WindowGlow = CityMaterials.WindowGlow;
 
-    public static readonly Color LampGlow = new(1f, 0.85f, 0.55f);
+    public static readonly Color LampGlow = CityMaterials.LampGlow;
 
     protected override void OnEnable() => Apply();
 

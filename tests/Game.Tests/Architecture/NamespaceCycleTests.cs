@@ -16,10 +16,7 @@ public sealed class NamespaceCycleTests
         [
             ["Engine", "Physics", "Rendering", "Routines", "Scene", "UI"],
         ],
-        ["src/Game"] =
-        [
-            ["Cameras", "Controls", "Core", "Customisation", "Frontend", "Missions", "Models", "Vehicles", "World"],
-        ],
+        ["src/Game"] = [],
         ["src/Wingwheel.Session"] =
         [
             ["", "CommandLine", "Replays", "Sections"],
@@ -42,6 +39,26 @@ public sealed class NamespaceCycleTests
         foreach (var k in known)
         {
             Assert.True(knots.Exists(knot => knot.SetEquals(k)), $"{folder}: the knot {string.Join(", ", k)} has shrunk or gone; list what is left of it in {nameof(NamespaceCycleTests)}");
+        }
+    }
+
+    [Fact]
+    public void The_prefixs_own_types_seen_without_a_using_line_count_and_a_namespace_line_does_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("wingwheel-knot").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "A"));
+            Directory.CreateDirectory(Path.Combine(dir, "B"));
+            File.WriteAllText(Path.Combine(dir, "Hub.cs"), "using W.A;\nusing W.B;\n\nnamespace W;\n\npublic sealed class Hub { }\n");
+            File.WriteAllText(Path.Combine(dir, "A", "One.cs"), "namespace W.A;\n\n// Hub in a comment is no use\nclass One { Hub? h; }\n");
+            File.WriteAllText(Path.Combine(dir, "B", "Two.cs"), "namespace W.B;\n\nclass Two { string s = \"Hub\"; }\n");
+            var knot = Assert.Single(NamespaceGraph.Read(dir, "W").Knots());
+            Assert.Equal(["W", "W.A"], knot);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
         }
     }
 

@@ -16,6 +16,7 @@ internal sealed partial class NamespaceGraph
     {
         var g = new NamespaceGraph();
         var names = new List<(string From, string Name, string File)>();
+        var files = new List<(string From, string Namespace, string File, string Text)>();
         foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(folder, file);
@@ -39,9 +40,40 @@ internal sealed partial class NamespaceGraph
             {
                 names.Add((from, m.Groups[1].Value, rel));
             }
-            foreach (Match m in QualifiedName().Matches(text))
+            // The namespace line itself is no reference ("namespace W.A.Deep" does not use W.A).
+            foreach (Match m in QualifiedName().Matches(NamespaceLine().Replace(text, "", 1)))
             {
                 names.Add((from, m.Groups[1].Value, rel));
+            }
+            files.Add((from, ns.Groups[1].Value, rel, text));
+        }
+        // A file in a sub-namespace sees the prefix's own types without a using line, as C# finds them through
+        // the enclosing namespace: a type declared there and named in such a file is a reference to it.
+        var rootTypes = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, ns, _, text) in files)
+        {
+            if (ns == prefix)
+            {
+                foreach (Match m in TypeDeclaration().Matches(text))
+                {
+                    rootTypes.Add(m.Groups[1].Value);
+                }
+            }
+        }
+        foreach (var (from, ns, rel, text) in files)
+        {
+            if (ns == prefix)
+            {
+                continue;
+            }
+            var code = CommentOrText().Replace(text, "");
+            foreach (Match m in Identifier().Matches(code))
+            {
+                if (rootTypes.Contains(m.Groups[1].Value))
+                {
+                    names.Add((from, prefix, rel));
+                    break;
+                }
             }
         }
         // A name may start from a sibling module ("Scene.Behaviour" inside Wingwheel.Platform.UI): C# finds it
@@ -188,4 +220,14 @@ internal sealed partial class NamespaceGraph
 
     [GeneratedRegex(@"\b((?:[A-Z]\w*\.)+[A-Z]\w*)\.[A-Z]")]
     private static partial Regex QualifiedName();
+
+    [GeneratedRegex(@"^[\w ]*\b(?:class|interface|struct|enum|record)\s+(\w+)", RegexOptions.Multiline)]
+    private static partial Regex TypeDeclaration();
+
+    // A name not after a dot: a type named as it stands.
+    [GeneratedRegex(@"(?<![\w.])([A-Z]\w*)\b")]
+    private static partial Regex Identifier();
+
+    [GeneratedRegex(@"//[^\n]*|""(?:[^""\\\n]|\\.)*""")]
+    private static partial Regex CommentOrText();
 }

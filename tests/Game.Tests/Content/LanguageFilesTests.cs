@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Session;
 
 namespace Wingwheel.Game.Tests.Content;

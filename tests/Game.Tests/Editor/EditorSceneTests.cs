@@ -79,7 +79,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(editor.TestFly());
         Assert.Equal(EditorMode.Edit, editor.State.Mode);
         Assert.Contains("Gate 1 stands inside a building", editor.State.Problems);
-        Assert.Contains(editor.State.Problems, p => p.Contains("start", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("The level has no start", editor.State.Problems);
         Assert.False(File.Exists(LevelFile.PathFor(LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!), "inside")));
 
         GameGUI.Call("editormove", [50f, 5.5f, -70f]);

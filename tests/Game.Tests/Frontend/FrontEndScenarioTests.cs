@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Wingwheel.Game.Controls;
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;

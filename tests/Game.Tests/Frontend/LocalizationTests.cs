@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;

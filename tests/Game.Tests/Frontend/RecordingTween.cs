@@ -1,4 +1,4 @@
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 
 namespace Wingwheel.Game.Tests.Frontend;
 

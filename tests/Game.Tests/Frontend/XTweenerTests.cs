@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;

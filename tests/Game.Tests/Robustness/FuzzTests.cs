@@ -1,6 +1,5 @@
 using System.Text;
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;

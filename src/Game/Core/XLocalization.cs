@@ -4,7 +4,7 @@ using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 using GameResources = Wingwheel.Platform.Resources.Resources;
 
-namespace Wingwheel.Game.Frontend;
+namespace Wingwheel.Game.Core;
 
 /// <summary>
 /// The texts of the device's language by key, from the text resource "Lang/" + the language's name: one

@@ -2,7 +2,7 @@ using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Prefs;
 
-namespace Wingwheel.Game.Customisation;
+namespace Wingwheel.Game.Core;
 
 /// <summary>
 /// The cars the player can choose, and the choice, kept in the preference store under "car" (text).

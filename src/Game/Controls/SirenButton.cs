@@ -1,10 +1,8 @@
 using Wingwheel.Game.Core;
-using Wingwheel.Game.Customisation;
-using Wingwheel.Game.Frontend;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
-namespace Wingwheel.Game.Vehicles;
+namespace Wingwheel.Game.Controls;
 
 /// <summary>
 /// The HUD's siren control: shows its button only while a car with a light bar answers "siren",

@@ -2,7 +2,7 @@ using System.Globalization;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
 
-namespace Wingwheel.Game.Customisation;
+namespace Wingwheel.Game.Core;
 
 /// <summary>
 /// The car specs in the preference store: "Car_" + car + "_" + spec name, stored as text. Colours are

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Wingwheel.Game.Controls;
+using Wingwheel.Game.Cameras;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Game.Cameras;
+namespace Wingwheel.Game.Controls;
 
 /// <summary>
 /// Steps the rig through its camera presets with the camera key (see the control table): chase and cockpit are the rig's own two views;

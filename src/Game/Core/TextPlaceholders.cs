@@ -1,4 +1,4 @@
-namespace Wingwheel.Game.Frontend;
+namespace Wingwheel.Game.Core;
 
 /// <summary>
 /// The placeholders of a text that code fills in: "{0}" for a number or "{Throttle}" for a name, "{{" and "}}"

@@ -3,7 +3,7 @@ using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 
-namespace Wingwheel.Game.Frontend;
+namespace Wingwheel.Game.Core;
 
 /// <summary>
 /// Base of the tweens: owns the timing (duration, start delay, direction, play style, curve, time-scale
