@@ -67,6 +67,10 @@ public sealed class MyLevelsTests : IDisposable
         Assert.True(run.Host.Until(static () => LevelManager.Live is { playerLevel: not null }, 3f));
         Assert.Equal("city", EngineRuntime.Current.Scenes[EngineRuntime.Current.ActiveSceneIndex].Name);
         Assert.Equal("alpha", LevelManager.Live!.playerLevel!.Name);
+        // Play again builds it afresh.
+        var first = LevelManager.Live!;
+        first.RestartLevel();
+        Assert.True(run.Host.Until(() => LevelManager.Live is { playerLevel.Name: "alpha" } again && again != first, 3f));
 
         // After the level, its way out leads back to My levels; deleting it there takes its records along.
         LevelManager.Live!.LoadNextLevel();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Missions;
@@ -112,6 +113,53 @@ public sealed class PlayerLevelPlayTests : IDisposable
         var missing = Path.Combine(_dir, "none.level.json");
         Assert.Equal($"option --level-file takes a level file, and there is no file '{missing}'",
             Assert.Throws<OptionException>(() => PlayOptions.Parse(["--level-file", missing])).Message);
+    }
+
+    [Theory]
+    [InlineData(LevelWorld.City)]
+    [InlineData(LevelWorld.Harbor)]
+    public void Every_kind_of_object_becomes_the_games_own_and_the_tasks_are_gathered_as_in_a_shipped_level(LevelWorld world)
+    {
+        var level = LevelFileTests.Full();
+        level.World = world;
+        level.Tasks[2] = level.Tasks[2] with { Optional = true };
+        // Within the harbor's section.
+        for (var i = 0; i < level.Objects.Count; i++)
+        {
+            var o = level.Objects[i];
+            level.Objects[i] = o with { Position = new Vector3(o.Position.X % 200f, o.Position.Y, o.Position.Z % 200f) };
+        }
+        level.Start = new LevelPose(new Vector3(0f, 1f, -100f), 0f);
+        var file = Path.Combine(_dir, "all.level.json");
+        LevelFile.Write(file, level);
+        using var run = new SessionHost("--prefs", Path.Combine(_dir, "p"), "--level-file", file);
+        var m = LevelManager.Live!;
+        var root = m.LevelObject!;
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(true, LevelInfo.Of(root)!.wings);
+        // Route, rings, rescue, zone, speed and the timer; the items are a bonus and hold nothing up.
+        Assert.Equal(6, m.tasks.Count);
+        run.Host.Frame();
+        Assert.True(Vector3.Distance(new Vector3(0f, 1f, -100f), GameManager.instance!.player!.Transform.Position) < 0.5f);
+        var route = root.GetComponentInChildren<WaypointTask>()!;
+        Assert.Equal([12.5f, 0f], route.headings);
+        Assert.Equal([1.5f, 1f], route.scales);
+        var rings = root.GetComponentInChildren<ForceTask>()!;
+        Assert.Equal((1, 1), (rings.forcecount, rings.punchcount));
+        var items = new List<DropTask>();
+        root.GetComponentsInChildren(items);
+        Assert.True(Assert.Single(items).optional);
+        Assert.NotNull(root.Transform.Find("Drop"));
+        var zone = root.GetComponentInChildren<TriggerTask>()!;
+        Assert.True(zone.stay);
+        Assert.Equal(new Vector3(10f, 4f, 13f), zone.Transform.LocalScale);
+        var speed = root.GetComponentInChildren<SpeedTask>()!;
+        Assert.Equal(120f, speed.highspeed);
+        Assert.Equal(75.5f, root.GetComponentInChildren<TimerTask>()!.time, 1);
+        run.Host.Seconds(5f);
+        Assert.True(speed.enable!.ActiveSelf);
+        Assert.False(m.done);
+        Assert.Equal(world == LevelWorld.Harbor, root.GetComponentInChildren<WaypointTask>()!.GetComponent<MapAnchor>() is not null);
     }
 
     /// <summary>Flies the running level with the look-and-hold pilot until it ends; the level seconds it took.</summary>
