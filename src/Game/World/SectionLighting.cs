@@ -1,4 +1,4 @@
-using Wingwheel.Game.Frontend;
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Rendering.Baking;
 using Wingwheel.Platform.Scene;
