@@ -186,7 +186,7 @@ public sealed partial class GameSession
         {
             if (_options.RecordPath is not null)
             {
-                throw new OptionException(e is FileRefusedException ? e.Message : $"cannot write the replay '{path}': {FileProblem.Describe(e)}");
+                throw new OptionException(e is FileRefusedException ? e.Message : $"{path}: cannot write the replay: {FileProblem.Describe(e)}");
             }
             Log.Write("replay: no automatic recording (" + e.Message + ")");
             Errors?.WriteLine($"wingwheel: this session is not recorded: {FileProblem.Describe(e)}");

@@ -57,7 +57,7 @@ public sealed class TraceWriter : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new OptionException($"{path}: cannot write the trace: {e.Message}");
+            throw new OptionException($"{path}: cannot write the trace: {FileProblem.Describe(e)}");
         }
     }
 
