@@ -4,6 +4,7 @@ using Wingwheel.Game.World;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.WindowBench;
 

@@ -8,6 +8,7 @@ using Wingwheel.Game.World;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Levels;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Missions;
 
