@@ -29,7 +29,8 @@ for o in trace:
         volume = o["prefs"].get("volume", volume)
 stored = (out / "prefs" / "prefs.txt").read_text() if (out / "prefs" / "prefs.txt").exists() else ""
 line = next((l for l in stored.splitlines() if l.split("\t")[1:2] == ["volume"]), None)
-if line is None or abs(float(line.split("\t")[-1]) - 0.9) > 0.011:
+# type, key, value, checksum
+if line is None or abs(float(line.split("\t")[2]) - 0.9) > 0.011:
     problems.append(f"the store's volume is {line!r}: Left on the volume slider did not step it down to 0.9")
 
 garage = [json.loads(line) for line in (out / "garage.trace").read_text().splitlines() if line.strip()]
