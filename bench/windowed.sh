@@ -3,7 +3,7 @@
 # The car flies bench-flight.script over the free-flight city (first checked from a headless trace: height,
 # distance covered, never at rest). Each game frame, a whole iteration of the window's loop at real time, is
 # followed by the benchmark's own bare loop drawing that frame's dumped render list and interface draw list with
-# the same shaders, passes, resolution and anti-aliasing. Quality 0 and 1 for a third of the seconds each, the
+# the same shaders, passes, resolution and anti-aliasing. Quality 0 and 1 for half the seconds each, the
 # headless shift frames, then quality 2 for the seconds given. The game's processor time per frame outside the
 # GL driver comes from perf attached to the main thread (see PerfProbe.cs). The last line is for tools:
 # ratio=<q2 median game/bare> q0ratio=<q0> p99=<q2 game p99/median> barep99=<q2 bare p99/median>
@@ -20,7 +20,7 @@ if ((${#need[@]})); then
 fi
 dotnet build bench/Wingwheel.WindowBench -c Release -o out/window-bench -v quiet -nologo >/dev/null
 seconds=${1:-30}
-short=$(( seconds / 3 > 12 ? seconds / 3 : 12 ))
+short=$(( seconds / 2 > 15 ? seconds / 2 : 15 ))
 # The runtime's perf map names managed code; without W^X double mapping that code sits where perf looks for it.
 export DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0
 bench=out/window-bench/Wingwheel.WindowBench.dll

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Bench;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.WindowBench;
 

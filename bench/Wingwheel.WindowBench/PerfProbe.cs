@@ -80,13 +80,14 @@ internal sealed class PerfProbe
     /// Stops sampling and reads the samples: per window kind (0 the game's, 1 the bare loop's), the processor
     /// milliseconds outside the driver and in it, over windows given as [start, end) Stopwatch time stamps.
     /// </summary>
-    public (double[] Own, double[] Driver) Stop(List<(long Start, long End, int Kind)> windows)
+    public (double[] Own, double[] Driver, double[] OwnMedian) Stop(List<(long Start, long End, int Kind)> windows)
     {
         _ = Kill(_perf.Id, 2);
         _perf.WaitForExit(60000);
         var own = new double[2];
         var driver = new double[2];
         windows.Sort(static (a, b) => a.Start.CompareTo(b.Start));
+        var perWindow = new double[windows.Count];
         var info = new ProcessStartInfo("perf") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])["script", "-i", _file, "--ns", "-F", "time,ip,sym,dso"])
         {
@@ -106,7 +107,7 @@ internal sealed class PerfProbe
         {
             if (line.Length == 0)
             {
-                var kind = Count(time, verdict ?? 2, windows, own, driver, ms);
+                var kind = Count(time, verdict ?? 2, windows, own, driver, perWindow, ms);
                 if (top is not null && kind >= 0 && (verdict ?? 2) != 2 && leaf is not null)
                 {
                     top[kind][leaf] = top[kind].GetValueOrDefault(leaf) + 1;
@@ -135,7 +136,7 @@ internal sealed class PerfProbe
                 verdict ??= Classify(frame);
             }
         }
-        _ = Count(time, verdict ?? 2, windows, own, driver, ms);
+        _ = Count(time, verdict ?? 2, windows, own, driver, perWindow, ms);
         script.WaitForExit();
         File.Delete(_file);
         if (top is not null)
@@ -149,10 +150,24 @@ internal sealed class PerfProbe
                 }
             }
         }
-        return (own, driver);
+        var median = new double[2];
+        for (var k = 0; k < 2; k++)
+        {
+            var of = new List<double>();
+            for (var i = 0; i < windows.Count; i++)
+            {
+                if (windows[i].Kind == k)
+                {
+                    of.Add(perWindow[i]);
+                }
+            }
+            of.Sort();
+            median[k] = of.Count > 0 ? of[of.Count / 2] : 0;
+        }
+        return (own, driver, median);
     }
 
-    private static int Count(long time, int verdict, List<(long Start, long End, int Kind)> windows, double[] own, double[] driver, double ms)
+    private static int Count(long time, int verdict, List<(long Start, long End, int Kind)> windows, double[] own, double[] driver, double[] perWindow, double ms)
     {
         if (time < 0)
         {
@@ -181,6 +196,7 @@ internal sealed class PerfProbe
                 else
                 {
                     own[w.Kind] += ms;
+                    perWindow[mid] += ms;
                 }
                 return w.Kind;
             }

@@ -4,6 +4,7 @@ using Wingwheel.Game.World;
 using Wingwheel.Platform.Desktop;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.WindowBench;
 
@@ -46,8 +47,8 @@ internal static class Program
         return Windowed(seconds, quality, script);
     }
 
-    /// <summary>Frames of the first seconds (start-up, first uploads, compilation) are left out.</summary>
-    private const float WarmUp = 1.5f;
+    /// <summary>Frames of the first seconds (start-up, the first uploads, most of the compiling) are left out.</summary>
+    private const float WarmUp = 3f;
 
     private static int Windowed(float seconds, int quality, string script)
     {
@@ -168,10 +169,10 @@ internal static class Program
             : "  city shifts none in this flight");
         Console.WriteLine($"  allocation  {allocating} of {g.Length} game frames allocated, at most {mostBytes} B in one (counted per frame on the main thread)");
         var cpu = "na";
-        if (perf is var (own, driver))
+        if (perf is var (own, driver, median))
         {
             var frames = Math.Max(1, measured);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor   game {own[0] / frames:0.000} ms a frame outside the GL driver, {driver[0] / frames:0.00} ms in it; bare loop {own[1] / frames:0.000} ms outside, {driver[1] / frames:0.00} ms in it (perf, main thread, mean of {frames} frames)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  processor   game {own[0] / frames:0.000} ms a frame outside the GL driver (median {median[0]:0.0}), {driver[0] / frames:0.00} ms in it; bare loop {own[1] / frames:0.000} ms outside (median {median[1]:0.0}), {driver[1] / frames:0.00} ms in it (perf, main thread, mean of {frames} frames)"));
             cpu = (own[0] / frames).ToString("0.000", CultureInfo.InvariantCulture);
         }
         else

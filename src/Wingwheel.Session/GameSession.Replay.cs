@@ -3,6 +3,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session.CommandLine;
 using Wingwheel.Session.Replays;
 
 namespace Wingwheel.Session;

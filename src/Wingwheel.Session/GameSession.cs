@@ -12,6 +12,8 @@ using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
+using Wingwheel.Session.Sections;
 
 namespace Wingwheel.Session;
 

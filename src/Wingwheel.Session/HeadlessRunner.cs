@@ -1,5 +1,6 @@
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Input;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session;
 
@@ -18,7 +19,7 @@ public sealed class PlayScript
     }
 
     /// <summary>The latest time a script or a run limit may name: an hour of play.</summary>
-    public const float MaxTime = 3600f;
+    public const float MaxTime = PlayOptions.MaxSeconds;
 
     public string Source { get; }
 

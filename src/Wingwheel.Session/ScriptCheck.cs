@@ -1,4 +1,5 @@
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session;
 

@@ -1,5 +1,7 @@
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
+using Wingwheel.Session.Sections;
 
 namespace Wingwheel.Session;
 

@@ -84,7 +84,11 @@ public sealed class EditorHud
         hud.Status = UiBuild.Label(statusText, "", 26f, Ink, TextAnchor.MiddleLeft);
 
         var help = UiBuild.Child(root.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1880f, 40f));
-        UiBuild.Label(help, XLocalization.Translate("editor.keys"), 22f, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleCenter);
+        var backdrop = help.AddComponent<Image>();
+        backdrop.Color = Back;
+        backdrop.RaycastTarget = false;
+        var keys = UiBuild.Child(help.Transform, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1860f, 40f));
+        UiBuild.Label(keys, XLocalization.Translate("editor.keys"), 22f, new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleCenter);
 
         var message = UiBuild.Child(root.Transform, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(1300f, 44f));
         hud.Message = UiBuild.Label(message, "", 30f, Ink, TextAnchor.MiddleCenter, bold: true);

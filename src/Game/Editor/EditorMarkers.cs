@@ -18,7 +18,7 @@ public sealed class EditorMarkers
     private static readonly Color s_leadColor = new(0.55f, 0.95f, 0.6f);
     private static readonly Color s_startColor = new(0.3f, 0.95f, 0.45f);
     private static readonly Color s_beamColor = new(1f, 0.95f, 0.35f, 0.75f);
-    private static readonly Color s_boostColor = new(0.2f, 0.85f, 1f);
+    private static readonly Color s_boostColor = new(1f, 0.35f, 0.2f);
     private static readonly Color s_zoneColor = new(0.25f, 0.88f, 0.44f, 0.32f);
 
     private readonly Transform _root;

@@ -5,6 +5,7 @@ using Wingwheel.Game.Frontend;
 using Wingwheel.Game.Levels;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Editor;
@@ -41,6 +42,7 @@ public sealed class EditorPanel
             if (value && !_typing)
             {
                 TitleDraft = _state.Level.Title;
+                TypingFrame = Clock.FrameCount;
             }
             _typing = value;
         }
@@ -48,6 +50,9 @@ public sealed class EditorPanel
 
     /// <summary>The title as typed so far; it becomes the level's title (one change) with Enter.</summary>
     public string TitleDraft { get; set; } = "";
+
+    /// <summary>The frame the typing began: the key that pressed the title's button is not typed into it.</summary>
+    public int TypingFrame { get; private set; } = -1;
 
     private bool _typing;
 

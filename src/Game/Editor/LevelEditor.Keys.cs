@@ -1,5 +1,6 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
+using Wingwheel.Platform.Timing;
 
 namespace Wingwheel.Game.Editor;
 
@@ -110,7 +111,7 @@ public sealed partial class LevelEditor
 
     private void Type()
     {
-        if (_panel is null)
+        if (_panel is null || _panel.TypingFrame == Clock.FrameCount)
         {
             return;
         }

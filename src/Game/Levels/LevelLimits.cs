@@ -61,8 +61,8 @@ public static class LevelLimits
 
     public const float DefaultSpeed = 60f;
 
-    /// <summary>Below this the speed task counts the car as stopped, km/h.</summary>
-    public const float StopSpeed = 10f;
+    /// <summary>Below this the speed task counts the car as stopped, km/h (as the shipped speed runs have it).</summary>
+    public const float StopSpeed = 5f;
 
     public const float MaxStay = 60f;
 

@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
@@ -13,11 +14,16 @@ namespace Wingwheel.Game.Missions;
 /// Ghosts of best runs. While a mission level runs, the player's pose is sampled on the level's clock; a
 /// completion faster than the kept one replaces it. On an attempt at a level with a kept run, a
 /// see-through copy of the car's meshes flies that run in step with the clock. The ghost has no collider
-/// or body, so it never touches physics or triggers. Kept runs live in "ghosts/" beside the store.
+/// or body, so it never touches physics or triggers. Kept runs live in "ghosts/" beside the store, each
+/// in a file of its own that the store names beside the best time (<see cref="LevelManager.GhostFileKey"/>): the
+/// run and its time reach the disk in the completion's one flush, so neither is ever newer than the other.
 /// </summary>
 public sealed class GhostRuns : Behaviour
 {
     private const float GhostAlpha = 0.45f;
+    private const string Extension = ".ghost";
+
+    private static readonly RuntimeSlot<Holder> s_live = new(static () => new Holder());
 
     private LevelManager? _manager;
     private GhostTrack? _record;
@@ -51,33 +57,121 @@ public sealed class GhostRuns : Behaviour
         var runs = go.AddComponent<GhostRuns>();
         var store = runtime.Prefs.FilePath;
         runs.Folder = store is null ? null : Path.Combine(Path.GetDirectoryName(store) ?? ".", "ghosts");
-        runs.RemoveLeftovers();
+        if (runs.Folder is not null)
+        {
+            RemoveLeftovers(runs.Folder, runtime.Prefs, Log.Write);
+        }
+        s_live.Value.Runs = runs;
         return runs;
     }
+
+    /// <summary>The installed ghost keeper of this runtime, or null.</summary>
+    internal static GhostRuns? Live => s_live.Value.Runs is { } runs && Alive(runs) ? runs : null;
 
     /// <summary>The largest ghost file read: a run of the most samples takes about a third of this.</summary>
     public const int MaxFileBytes = 8 << 20;
 
     private const string PartSuffix = ".part";
 
-    // A run being written when the game stopped never counted: the kept file is still the old one.
-    private void RemoveLeftovers()
+    /// <summary>
+    /// Clears what a crash can leave in the folder: half-written files (never named by the store), runs written
+    /// for a store that was never flushed or replaced by a newer one, and a run of the older fixed name once the
+    /// store names a newer run of its level. While the store was found damaged nothing it might have named goes.
+    /// </summary>
+    public static void RemoveLeftovers(string folder, PreferenceStore store, Action<string> log)
     {
-        if (Folder is null || !Directory.Exists(Folder))
+        if (!Directory.Exists(folder))
         {
             return;
         }
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, value) in store.Values)
+        {
+            if (value.Kind == PrefKind.Text && value.Text is { } text && text.EndsWith(Extension, StringComparison.Ordinal))
+            {
+                named.Add(text);
+            }
+        }
+        var sound = store.DamagedMessage is null && store.SetAsideMessage is null;
         try
         {
-            foreach (var part in Directory.EnumerateFiles(Folder, "*.ghost" + PartSuffix))
+            foreach (var path in Directory.EnumerateFiles(folder))
             {
-                File.Delete(part);
+                var name = Path.GetFileName(path);
+                var half = name.EndsWith(Extension + PartSuffix, StringComparison.Ordinal) || name.Contains(Extension + ".tmp-", StringComparison.Ordinal);
+                var orphan = sound && name.EndsWith(Extension, StringComparison.Ordinal) && !named.Contains(name)
+                    && (IsRunFile(name) || named.Any(n => n.StartsWith(name[..^Extension.Length] + ".", StringComparison.Ordinal)));
+                if (half || orphan)
+                {
+                    File.Delete(path);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write("ghost: could not remove a run left half written (" + e.Message + ")");
+            log("ghost: could not remove a run left by a crash (" + e.Message + ")");
         }
+    }
+
+    // The store's files are named stem + "." + 16 hex digits + extension.
+    private static bool IsRunFile(string name)
+    {
+        var stem = name[..^Extension.Length];
+        var dot = stem.LastIndexOf('.');
+        return dot >= 0 && stem.Length - dot - 1 == 16 && !stem.AsSpan(dot + 1).ContainsAnyExcept("0123456789abcdef");
+    }
+
+    /// <summary>
+    /// Called by a completed level before its flush, when the run beat the kept time: the run of this attempt goes
+    /// into that same flush as the ghost beside the new time. Without a run to keep, the old run is dropped, since
+    /// it no longer goes with the best time.
+    /// </summary>
+    internal static void KeepBest(LevelManager m, float time)
+    {
+        var runs = Live;
+        var player = GameManager.instance?.player;
+        // Without a folder (a replay's store of its own) the store still names the run, as the recorded one did.
+        var folder = runs?.Folder ?? "";
+        if (runs is not null && ReferenceEquals(runs._manager, m) && runs._record is { } record && player is not null && Alive(player))
+        {
+            runs.Sample(player, time);
+            record.Time = time;
+            runs._done = true;
+            runs.LastBeaten = true;
+            Keep(EngineRuntime.Current.Prefs, folder, m.GhostFileKey, record);
+        }
+        else
+        {
+            EngineRuntime.Current.Prefs.RemoveFile(m.GhostFileKey, folder);
+        }
+    }
+
+    /// <summary>Puts <paramref name="track"/> in the store's next flush as the ghost of a level's best run, named under <paramref name="fileKey"/>.</summary>
+    public static void Keep(PreferenceStore store, string folder, string fileKey, GhostTrack track)
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new Utf8JsonWriter(bytes))
+        {
+            track.Write(w);
+        }
+        store.SetFile(fileKey, folder, track.Key, Extension, bytes.ToArray());
+    }
+
+    /// <summary>
+    /// The kept run of a level (<paramref name="key"/>: scene, "lvl", level): the file the store names under
+    /// <paramref name="fileKey"/> beside the best time, else one of the older fixed name; null, with one log line
+    /// when it is damaged, when there is none.
+    /// </summary>
+    public static GhostTrack? LoadKept(PreferenceStore store, string folder, string fileKey, string key, Action<string> log)
+    {
+        var named = store.GetString(fileKey);
+        if (named.Length > 0 && !PreferenceStore.IsPlainFileName(named))
+        {
+            log($"ghost: the store names '{named}' as a run, which is no file of {folder}; it is ignored");
+            return null;
+        }
+        var path = Path.Combine(folder, named.Length > 0 ? named : key + Extension);
+        return LoadFile(path, key, log);
     }
 
     protected override void LateUpdate()
@@ -96,29 +190,26 @@ public sealed class GhostRuns : Behaviour
         var t = Clock.Time - _start;
         if (!_done && _record is not null && player is not null && Alive(player))
         {
-            while (_record.Count * GhostTrack.Interval <= t && _record.Count < GhostTrack.MaxSamples)
+            Sample(player, t);
+            if (m.HasCompleted || m.HasFailed)
             {
-                _record.Add(player.Transform.Position, player.Transform.Rotation);
-            }
-            if (m.HasCompleted)
-            {
+                // A completion that beat the kept time has kept its run already, in its own flush.
                 _done = true;
-                _record.Time = t;
-                LastBeaten = _best is null || t < _best.Time;
-                if (LastBeaten)
-                {
-                    Save(_record);
-                }
-            }
-            else if (m.HasFailed)
-            {
-                _done = true;
+                LastBeaten = m.HasCompleted && m.newBest;
             }
         }
         if (_best is not null && Ghost is { } ghost)
         {
             var (p, r) = _best.At(t);
             ghost.Transform.SetPositionAndRotation(p, r);
+        }
+    }
+
+    private void Sample(GameObject player, float t)
+    {
+        while (_record!.Count * GhostTrack.Interval <= t && _record.Count < GhostTrack.MaxSamples)
+        {
+            _record.Add(player.Transform.Position, player.Transform.Rotation);
         }
     }
 
@@ -137,7 +228,9 @@ public sealed class GhostRuns : Behaviour
             _best = null;
             return;
         }
-        _best = LoadOverride is not null ? LoadOverride(key) : Load(key);
+        _best = LoadOverride is not null ? LoadOverride(key)
+            : Folder is not null ? LoadKept(rt.Prefs, Folder, m.GhostFileKey, key, Log.Write)
+            : null;
         if (_best is not null)
         {
             Loaded?.Invoke(_best);
@@ -145,26 +238,30 @@ public sealed class GhostRuns : Behaviour
         }
     }
 
-    /// <summary>Removes the kept run of <paramref name="key"/> (its level was deleted); nothing kept is fine.</summary>
+    /// <summary>
+    /// Forgets the kept run of the player's level <paramref name="key"/> (its level was deleted): the store no
+    /// longer names it, and its file goes once that is on disk; nothing kept is fine.
+    /// </summary>
     public static void Forget(string key)
     {
-        if (GameObject.FindObjectOfType<GhostRuns>(includeInactive: true)?.PathOf(key) is not string path)
+        if (Live?.Folder is not string folder)
         {
             return;
         }
+        var prefs = EngineRuntime.Current.Prefs;
+        prefs.RemoveFile(LevelRecords.GhostKey(key), folder);
+        prefs.Flush();
+        // A run of the older fixed name is named by nothing: it goes at once.
+        var legacy = Path.Combine(folder, key + Extension);
         try
         {
-            File.Delete(path);
+            File.Delete(legacy);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write("ghost: " + path + " could not be removed (" + FileProblem.Describe(e) + ")");
+            Log.Write("ghost: " + legacy + " could not be removed (" + FileProblem.Describe(e) + ")");
         }
     }
-
-    private string? PathOf(string key) => Folder is null ? null : Path.Combine(Folder, key + ".ghost");
-
-    private GhostTrack? Load(string key) => PathOf(key) is string path ? LoadFile(path, key, Log.Write) : null;
 
     /// <summary>The kept run of <paramref name="key"/> in <paramref name="path"/>; null, with one log line, when there is none or it is damaged.</summary>
     internal static GhostTrack? LoadFile(string path, string key, Action<string> log)
@@ -186,40 +283,6 @@ public sealed class GhostRuns : Behaviour
             var problem = e is FileRefusedException refused ? refused.Problem : e.Message.Split('\n')[0];
             log($"ghost: {path} is not a run of this level ({problem.ReplaceLineEndings(" ")}); it is ignored");
             return null;
-        }
-    }
-
-    private void Save(GhostTrack track)
-    {
-        if (PathOf(track.Key) is not string path)
-        {
-            return;
-        }
-        var part = path + PartSuffix;
-        try
-        {
-            Directory.CreateDirectory(Folder!);
-            using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(file))
-                {
-                    track.Write(w);
-                }
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(part, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The kept run stays as it was; the half-written one goes, so that a full disk gets its room back.
-            Log.Write("ghost: the best run was not kept (" + FileProblem.Describe(e) + ")");
-            try
-            {
-                File.Delete(part);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
         }
     }
 
@@ -259,5 +322,10 @@ public sealed class GhostRuns : Behaviour
             copy.SharedMaterials = see;
         }
         return ghost;
+    }
+
+    private sealed class Holder
+    {
+        public GhostRuns? Runs;
     }
 }

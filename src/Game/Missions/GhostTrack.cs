@@ -16,7 +16,7 @@ public sealed class GhostTrack
     public const int MaxSamples = 36_000;
 
     /// <summary>No level is flown faster than this: a kept run below it is not a run.</summary>
-    public const float MinRunTime = 1f;
+    public const float MinRunTime = LevelRecords.MinRunTime;
 
     private readonly List<Vector3> _positions;
     private readonly List<Quaternion> _rotations;

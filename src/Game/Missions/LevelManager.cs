@@ -106,6 +106,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>What the level's ghost is kept under: the scene + "lvl" + level, or the player's level's key.</summary>
     public string GhostKey(string scene) => playerLevel?.Key ?? GhostTrack.KeyFor(scene, level);
 
+    /// <summary>What names the file of the best run's ghost, beside <see cref="RecordKey"/>.</summary>
+    public string GhostFileKey => playerLevel is { } p ? LevelRecords.GhostKey(p.Key) : LevelRecords.GhostKey(LevelSelector.lvltag, level);
+
     /// <summary>A test flight from the editor: its end keeps nothing.</summary>
     public bool KeepsNothing => playerLevel is { TestFlight: true };
 
@@ -389,6 +392,7 @@ public sealed class LevelManager : Behaviour
         }
         Prefs.SetInt(key, 1);
         newBest = LevelRecords.Record(RecordKey, completionTime);
+        KeepBestRun();
         Prefs.Flush();
     }
 
@@ -406,7 +410,17 @@ public sealed class LevelManager : Behaviour
             Money.AddMoney(custom.Document.Reward, flush: false);
         }
         newBest = LevelRecords.Record(RecordKey, completionTime);
+        KeepBestRun();
         Prefs.Flush();
+    }
+
+    // The new best's ghost goes into the completion's flush, so the store never names a run of another time.
+    private void KeepBestRun()
+    {
+        if (newBest)
+        {
+            GhostRuns.KeepBest(this, completionTime);
+        }
     }
 
     /// <summary>

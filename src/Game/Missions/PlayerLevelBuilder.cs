@@ -18,9 +18,6 @@ public static class PlayerLevelBuilder
     /// <summary>The gate marker's trigger radius at scale 1, as the shipped city gates have it.</summary>
     public const float GateRadius = 7f;
 
-    /// <summary>The speed task's stop: below this the car counts as stopped (km/h).</summary>
-    public const float StopSpeed = 5f;
-
     /// <summary>Builds the level object, inactive, as the last child of <paramref name="levels"/>.</summary>
     public static GameObject Build(Transform levels, LevelParts parts, PlayerLevel level)
     {
@@ -176,7 +173,7 @@ public static class PlayerLevelBuilder
     {
         var speed = Child(root, "SpeedTask", Vector3.Zero, 0f).AddComponent<SpeedTask>();
         speed.highspeed = task.Speed;
-        speed.slowspeed = StopSpeed;
+        speed.slowspeed = LevelLimits.StopSpeed;
         speed.optional = task.Optional;
         foreach (var o in doc.Objects)
         {

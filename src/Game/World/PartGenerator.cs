@@ -3,6 +3,7 @@ using System.Numerics;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
+using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Randomness;
 using Wingwheel.Platform.Routines;
 using Wingwheel.Platform.Scene;
@@ -14,7 +15,9 @@ namespace Wingwheel.Game.World;
 /// second. Tiles that stay are kept by reference; tiles that fall out go back to a pool per template and
 /// come out again for later cells (the first tile, which lives at the origin cell, is only hidden and shown
 /// again). A shift decides at once which tile goes where; hiding and showing tiles, the dear part, is
-/// spread over the following frames, one tile a frame.
+/// spread over the following frames, one tile a frame. While the block is still, the pools fill one clone
+/// a frame until each template has enough tiles for a whole block of its kind, so that after that a shift
+/// never clones and never allocates, wherever the flight goes.
 /// </summary>
 public sealed class PartGenerator : Behaviour
 {
@@ -40,8 +43,11 @@ public sealed class PartGenerator : Behaviour
     public int odx;
     public int ody;
 
-    /// <summary>Tiles a template's pool keeps ready beyond those in use; filled one a frame while the block is still.</summary>
-    public const int SpareTiles = 3;
+    /// <summary>Tiles of each template made in all (in the block and pooled): as many as a block holds, so no shift ever needs another.</summary>
+    public const int TilesPerTemplate = 9;
+
+    /// <summary>Every template has its <see cref="TilesPerTemplate"/> tiles: from here on the city streams without cloning.</summary>
+    public bool PoolsFull { get; private set; }
 
     /// <summary>Units of shift work done (a tile hidden, shown, or cloned as a spare); a frame in which it grows did shift work.</summary>
     public long WorkDone { get; private set; }
@@ -54,6 +60,7 @@ public sealed class PartGenerator : Behaviour
     private readonly Queue<(GameObject Tile, bool Show)> _jobs = new(32);
     private readonly Dictionary<GameObject, int> _templateOf = new(64);
     private List<GameObject>[] _pools = [];
+    private int[] _made = [];
     private static readonly WaitForSeconds s_recheck = new(0.25f);
 
     protected override void Start()
@@ -69,10 +76,11 @@ public sealed class PartGenerator : Behaviour
             TotalFreq += p.frequency;
         }
         _pools = new List<GameObject>[parts.Count];
+        _made = new int[parts.Count];
         for (var k = 0; k < _pools.Length; k++)
         {
-            // Room for every tile of a kind the block and the spares can ever hold, so returning one never grows the list.
-            _pools[k] = new List<GameObject>(4 * (9 + SpareTiles));
+            // Room for every tile of a kind, so returning one never grows the list.
+            _pools[k] = new List<GameObject>(TilesPerTemplate);
         }
         CreateParts();
         StartCoroutine(CheckParts());
@@ -154,21 +162,35 @@ public sealed class PartGenerator : Behaviour
         }
     }
 
-    /// <summary>Clones one spare tile for the first template short of spares, hidden, so shifts rarely clone.</summary>
+    /// <summary>Clones one tile, hidden and with its colliders built, for the first template short of a block's worth.</summary>
     private void FillPool()
     {
+        if (PoolsFull)
+        {
+            return;
+        }
         for (var k = 1; k < _pools.Length; k++)
         {
-            if (parts[k].frequency > 0f && parts[k].part is { } template && _pools[k].Count < SpareTiles)
+            if (parts[k].frequency > 0f && parts[k].part is { } template && _made[k] < TilesPerTemplate)
             {
                 var tile = Instantiate(template);
                 tile.SetActive(false);
+                Physics.Prepare(tile);
                 WorkDone++;
+                _made[k]++;
                 _templateOf[tile] = k;
                 _pools[k].Add(tile);
                 return;
             }
         }
+        PoolsFull = true;
+        // Room in the physics engine for any block of them (however many colliders the tiles shown together have).
+        var pooled = new List<GameObject>();
+        foreach (var pool in _pools)
+        {
+            pooled.AddRange(pool);
+        }
+        Physics.Reserve(pooled);
     }
 
     private bool InBlock(GameObject tile)
@@ -308,6 +330,7 @@ public sealed class PartGenerator : Behaviour
             if (k >= 0)
             {
                 _templateOf[tile] = k;
+                _made[k]++;
             }
         }
         Place(tile, a, b, turns);
@@ -376,6 +399,7 @@ public sealed class PartGenerator : Behaviour
         if (IndexOf(choice.part) is var k and >= 0)
         {
             _templateOf[tile] = k;
+            _made[k]++;
         }
         Place(tile, a, b, turns);
         return tile;

@@ -147,6 +147,13 @@ public sealed partial class EngineRuntime
     /// <summary>Drops destroyed entries from the per-frame lists once per frame, without allocating.</summary>
     private void CompactLists()
     {
+        if (_frameListsDirty || _listsDirty)
+        {
+            _frameListsDirty = false;
+            _updates.RemoveAll(s_offBehaviour);
+            _fixedUpdates.RemoveAll(s_offBehaviour);
+            _lateUpdates.RemoveAll(s_offBehaviour);
+        }
         if (!_listsDirty)
         {
             return;
@@ -154,12 +161,20 @@ public sealed partial class EngineRuntime
         _listsDirty = false;
         _objects.RemoveAll(s_deadObject);
         _behaviours.RemoveAll(s_deadBehaviour);
-        _updates.RemoveAll(s_deadBehaviour);
-        _fixedUpdates.RemoveAll(s_deadBehaviour);
-        _lateUpdates.RemoveAll(s_deadBehaviour);
         _routines.RemoveAll(s_finishedRoutine);
     }
 
     private static readonly Predicate<GameObject> s_deadObject = static go => go.IsDestroyed;
     private static readonly Predicate<Behaviour> s_deadBehaviour = static b => b.IsDestroyed;
+
+    // Switched off (or gone) since it last ran: out of every frame list it is in, to be put back when switched on.
+    private static readonly Predicate<Behaviour> s_offBehaviour = static b =>
+    {
+        if (b.IsDestroyed || !b.EnableCalled)
+        {
+            b.InFrameLists = false;
+            return true;
+        }
+        return false;
+    };
 }

@@ -45,25 +45,39 @@ public sealed partial class EngineRuntime
         RunPendingStarts();
 
         var updates = _updates;
-        for (var i = 0; i < updates.Count; i++)
+        try
         {
-            var b = updates[i];
-            if (b.IsActiveAndEnabled)
+            for (_updateCursor = 0; _updateCursor < updates.Count; _updateCursor++)
             {
-                b.Update();
+                var b = updates[_updateCursor];
+                if (b.IsActiveAndEnabled)
+                {
+                    b.Update();
+                }
             }
+        }
+        finally
+        {
+            _updateCursor = -1;
         }
 
         RunRoutines(endOfFrame: false);
 
         var lates = _lateUpdates;
-        for (var i = 0; i < lates.Count; i++)
+        try
         {
-            var b = lates[i];
-            if (b.IsActiveAndEnabled)
+            for (_lateCursor = 0; _lateCursor < lates.Count; _lateCursor++)
             {
-                b.LateUpdate();
+                var b = lates[_lateCursor];
+                if (b.IsActiveAndEnabled)
+                {
+                    b.LateUpdate();
+                }
             }
+        }
+        finally
+        {
+            _lateCursor = -1;
         }
 
         RunRoutines(endOfFrame: true);
@@ -100,9 +114,9 @@ public sealed partial class EngineRuntime
             try
             {
                 var fixedUpdates = _fixedUpdates;
-                for (var i = 0; i < fixedUpdates.Count; i++)
+                for (_fixedCursor = 0; _fixedCursor < fixedUpdates.Count; _fixedCursor++)
                 {
-                    var b = fixedUpdates[i];
+                    var b = fixedUpdates[_fixedCursor];
                     if (b.IsActiveAndEnabled)
                     {
                         b.FixedUpdate();
@@ -116,6 +130,7 @@ public sealed partial class EngineRuntime
             }
             finally
             {
+                _fixedCursor = -1;
                 c.InPhysicsStep = false;
                 c.DeltaTime = c.FrameDeltaTime;
                 c.Time = (float)c.TimeSum;

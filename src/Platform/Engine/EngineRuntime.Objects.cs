@@ -20,6 +20,13 @@ public sealed partial class EngineRuntime
     internal long HierarchyEpoch;
     private int _suspendLifecycle;
     private bool _listsDirty;
+    // A behaviour switched off leaves the frame lists at the end of the frame, so hidden pooled objects cost
+    // nothing per frame; switched on again it goes back in its place. Where each frame loop stands, so that a
+    // behaviour put back in front of it during the loop neither runs twice nor makes the loop skip one.
+    private bool _frameListsDirty;
+    private int _updateCursor = -1;
+    private int _fixedCursor = -1;
+    private int _lateCursor = -1;
 
     /// <summary>Every live object (roots and children), in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -41,7 +48,7 @@ public sealed partial class EngineRuntime
         }
         var created = _createdWhileSuspended!;
         _createdWhileSuspended = null;
-        created.Sort(BehaviourOrder.Instance);
+        created.Sort(BehaviourOrder.Comparison);
         foreach (var b in created)
         {
             if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy)
@@ -91,7 +98,8 @@ public sealed partial class EngineRuntime
         b.TypeInfo = BehaviourTypeInfo.For(b.GetType());
         b.Order = b.TypeInfo.Order;
         b.Sequence = ++_sequence;
-        InsertSorted(_behaviours, b);
+        var noCursor = -1;
+        InsertSorted(_behaviours, b, ref noCursor);
         if (_suspendLifecycle > 0)
         {
             _createdWhileSuspended?.Add(b);
@@ -122,6 +130,10 @@ public sealed partial class EngineRuntime
             b.EnableCalled = true;
             b.OnEnable();
             QueueStart(b);
+            if (b.Started && !b.InFrameLists && b.EnableCalled && !b.IsDestroyed)
+            {
+                AddToFrameLists(b);
+            }
         }
     }
 
@@ -131,6 +143,25 @@ public sealed partial class EngineRuntime
         {
             b.EnableCalled = false;
             b.OnDisable();
+            _frameListsDirty |= b.InFrameLists;
+        }
+    }
+
+    private void AddToFrameLists(Behaviour b)
+    {
+        b.InFrameLists = true;
+        var info = b.TypeInfo!;
+        if (info.HasUpdate)
+        {
+            InsertSorted(_updates, b, ref _updateCursor);
+        }
+        if (info.HasFixedUpdate)
+        {
+            InsertSorted(_fixedUpdates, b, ref _fixedCursor);
+        }
+        if (info.HasLateUpdate)
+        {
+            InsertSorted(_lateUpdates, b, ref _lateCursor);
         }
     }
 
@@ -234,7 +265,7 @@ public sealed partial class EngineRuntime
             _startScratch.Clear();
             _startScratch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            _startScratch.Sort(BehaviourOrder.Instance);
+            _startScratch.Sort(BehaviourOrder.Comparison);
             foreach (var b in _startScratch)
             {
                 b.StartQueued = false;
@@ -243,25 +274,13 @@ public sealed partial class EngineRuntime
                     continue;
                 }
                 b.Started = true;
-                var info = b.TypeInfo!;
-                if (info.HasUpdate)
-                {
-                    InsertSorted(_updates, b);
-                }
-                if (info.HasFixedUpdate)
-                {
-                    InsertSorted(_fixedUpdates, b);
-                }
-                if (info.HasLateUpdate)
-                {
-                    InsertSorted(_lateUpdates, b);
-                }
+                AddToFrameLists(b);
                 b.Start();
             }
         }
     }
 
-    private static void InsertSorted(List<Behaviour> list, Behaviour b)
+    private static void InsertSorted(List<Behaviour> list, Behaviour b, ref int cursor)
     {
         // New behaviours usually sort last; search only when they do not.
         if (list.Count == 0 || BehaviourOrder.Instance.Compare(list[^1], b) < 0)
@@ -270,7 +289,12 @@ public sealed partial class EngineRuntime
             return;
         }
         var i = list.BinarySearch(b, BehaviourOrder.Instance);
-        list.Insert(i < 0 ? ~i : i, b);
+        i = i < 0 ? ~i : i;
+        list.Insert(i, b);
+        if (cursor >= 0 && i <= cursor)
+        {
+            cursor++;
+        }
     }
 
     public GameObject? FindObject(string name)
@@ -336,6 +360,9 @@ public sealed partial class EngineRuntime
     private sealed class BehaviourOrder : IComparer<Behaviour>
     {
         public static readonly BehaviourOrder Instance = new();
+
+        // Sorting by an IComparer wraps it in a new delegate each time; the starts of a pooled tile shown again allocate nothing.
+        public static readonly Comparison<Behaviour> Comparison = Instance.Compare;
 
         public int Compare(Behaviour? x, Behaviour? y)
         {

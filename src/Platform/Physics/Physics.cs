@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Physics;
 
@@ -15,6 +16,26 @@ public static class Physics
     {
         get => Settings.Gravity;
         set => Settings.Gravity = value;
+    }
+
+    /// <summary>
+    /// Builds the engine bodies of the fixed colliders of an inactive object tree now and keeps them out of
+    /// the world, so that showing the tree later (a pooled city tile) builds and allocates nothing. Colliders
+    /// under a rigid body, or on active objects, are left to the next step as ever.
+    /// </summary>
+    public static void Prepare(GameObject root) => PhysicsWorld.Ensure(root.Runtime).Prepare(root);
+
+    /// <summary>
+    /// Makes the physics engine's own tables as large as they will be with the prepared fixed colliders of
+    /// <paramref name="trees"/> in the world all at once (their shapes go in and straight out again, no step
+    /// sees them), so that showing any of them later never grows a table, whichever are shown together.
+    /// </summary>
+    public static void Reserve(IReadOnlyList<GameObject> trees)
+    {
+        if (trees.Count > 0)
+        {
+            PhysicsWorld.Ensure(trees[0].Runtime).Reserve(trees);
+        }
     }
 
     /// <summary>Casts a ray against every non-trigger collider on the layers in the mask; the nearest hit wins.</summary>

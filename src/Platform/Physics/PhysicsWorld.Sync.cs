@@ -170,6 +170,61 @@ internal sealed partial class PhysicsWorld
         c.StaticBody = body;
     }
 
+    /// <summary>Builds and parks the bodies of an inactive tree's fixed colliders (see <see cref="Physics.Prepare"/>).</summary>
+    public void Prepare(GameObject root)
+    {
+        _subtreeScratch.Clear();
+        root.GetComponentsInChildren(_subtreeScratch, includeInactive: true);
+        foreach (var c in _subtreeScratch)
+        {
+            if (c.Registered || c.Parked || c.IsDestroyed || !c.Enabled || c.GameObject.ActiveInHierarchy || c is WheelCollider || c.AttachedRigidbody is not null)
+            {
+                continue;
+            }
+            // Built as a shown collider would be, and at once taken out of the world again: no step sees it.
+            c.ShapeDirty = false;
+            c.PoseDirty = false;
+            Register(c, null);
+            if (c.StaticBody is not null)
+            {
+                Park(c);
+            }
+            else
+            {
+                Unregister(c);
+            }
+        }
+        _subtreeScratch.Clear();
+    }
+
+    /// <summary>Puts the shapes of every parked collider of the trees into the world at once and takes them out again (see <see cref="Physics.Reserve"/>).</summary>
+    public void Reserve(IReadOnlyList<GameObject> trees)
+    {
+        _subtreeScratch.Clear();
+        foreach (var tree in trees)
+        {
+            tree.GetComponentsInChildren(_subtreeScratch, includeInactive: true);
+        }
+        foreach (var c in _subtreeScratch)
+        {
+            if (c.Parked && !c.Registered && c.StaticBody is { } body)
+            {
+                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            }
+        }
+        foreach (var c in _subtreeScratch)
+        {
+            if (c.Parked && !c.Registered && c.StaticBody is { } body)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+            }
+        }
+        _subtreeScratch.Clear();
+    }
+
     /// <summary>Takes a static collider's shapes out of the world, keeping body and shapes for <see cref="Unpark"/>.</summary>
     private void Park(Collider c)
     {
@@ -185,12 +240,13 @@ internal sealed partial class PhysicsWorld
     private void Unpark(Collider c)
     {
         var body = c.StaticBody!;
+        // Placed first, while it has no shapes: each shape then goes into the tree once, where it stands.
+        body.Position = ToJitter(c.Transform.Position);
+        body.Orientation = ToJitter(c.Transform.Rotation);
         foreach (var shape in c.Shapes)
         {
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        body.Position = ToJitter(c.Transform.Position);
-        body.Orientation = ToJitter(c.Transform.Rotation);
         c.Parked = false;
         c.Registered = true;
         c.Owner = null;

@@ -165,6 +165,8 @@ internal sealed partial class PhysicsWorld : IPhysicsStepSystem, ISceneUnloadedS
         c.Id = _byId.Count;
         _byId.Add(c);
         _colliders.Add(c);
+        // Each collider waits at most once, so the waiting list grows here, with the scene, never in a later step.
+        _pendingColliders.EnsureCapacity(_colliders.Count);
         c.MovedHandler = _ =>
         {
             if (!_writingTransforms)

@@ -71,8 +71,16 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void Flush()
     {
-        if (FilePath is null || (!_dirty && _pendingCopy is null))
+        if (FilePath is null || (!_dirty && _pendingCopy is null && _pendingFiles.Count == 0))
             return;
+
+        // Files named by the store reach the disk before the store that names them.
+        WritePendingFiles();
+        if (!_dirty && _pendingCopy is null)
+        {
+            SetProblem(_fileProblem);
+            return;
+        }
 
         var bytes = PrefsFile.Write(_values);
         var directory = Path.GetDirectoryName(FilePath)!;
@@ -107,7 +115,8 @@ public sealed partial class PreferenceStore
 
         _dirty = false;
         Writes++;
-        SetProblem(null);
+        RemoveSupersededFiles();
+        SetProblem(_fileProblem);
         var error = DirectorySync.Sync(directory);
         if (error != 0 && !_syncWarned)
         {

@@ -63,17 +63,23 @@ public sealed partial class PreferenceStore
 
     public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _pendingFiles.Remove(key);
+        _dirty |= _values.Remove(key);
+    }
 
     public void DeleteAll()
     {
         _values.Clear();
+        _pendingFiles.Clear();
         _dirty = true;
     }
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _pendingFiles.Remove(key);
         _values[key] = value;
         _dirty = true;
     }

@@ -18,6 +18,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal bool EnableCalled;
+    // In the runtime's frame lists (update, physics-step and late calls); switched-off behaviours leave them.
+    internal bool InFrameLists;
     internal long Sequence;
     internal int Order;
     internal BehaviourTypeInfo? TypeInfo;

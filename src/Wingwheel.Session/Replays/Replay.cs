@@ -1,4 +1,5 @@
 using Wingwheel.Game.Missions;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session.Replays;
 

@@ -1,4 +1,5 @@
 using Wingwheel.Platform.Files;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Session.Replays;
 

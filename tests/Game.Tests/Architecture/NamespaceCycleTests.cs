@@ -17,10 +17,7 @@ public sealed class NamespaceCycleTests
             ["Engine", "Physics", "Rendering", "Routines", "Scene", "UI"],
         ],
         ["src/Game"] = [],
-        ["src/Wingwheel.Session"] =
-        [
-            ["", "CommandLine", "Replays", "Sections"],
-        ],
+        ["src/Wingwheel.Session"] = [],
     };
 
     [Theory]

@@ -40,8 +40,8 @@ internal sealed partial class NamespaceGraph
             {
                 names.Add((from, m.Groups[1].Value, rel));
             }
-            // The namespace line itself is no reference ("namespace W.A.Deep" does not use W.A).
-            foreach (Match m in QualifiedName().Matches(NamespaceLine().Replace(text, "", 1)))
+            // The namespace and using lines are no qualified names ("namespace W.A.Deep" does not use W.A).
+            foreach (Match m in QualifiedName().Matches(UsingLine().Replace(NamespaceLine().Replace(text, "", 1), "")))
             {
                 names.Add((from, m.Groups[1].Value, rel));
             }

@@ -3,6 +3,7 @@ using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Controls;
 

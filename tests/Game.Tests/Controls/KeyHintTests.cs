@@ -1,6 +1,7 @@
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Controls;
 

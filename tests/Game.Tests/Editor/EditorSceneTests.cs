@@ -143,4 +143,31 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(LevelFile.ToBytes(level), LevelFile.ToBytes(editor.State.Level));
         Assert.False(editor.State.History.Unsaved);
     }
+
+    [Fact]
+    public void The_level_panel_works_by_keys_alone_and_its_typed_title_is_one_change_and_escape_closes_it()
+    {
+        var script = Path.Combine(_dir, "title.script");
+        File.WriteAllLines(script,
+        [
+            "0.5 key L down", "0.55 key L up",
+            "0.8 key Down down", "0.85 key Down up",
+            "1.0 key Enter down", "1.05 key Enter up",
+            "1.2 key LeftShift down", "1.25 key P down", "1.3 key P up", "1.35 key LeftShift up",
+            "1.4 key I down", "1.45 key I up", "1.5 key E down", "1.55 key E up", "1.6 key R down", "1.65 key R up",
+            "1.7 key Backspace down", "1.75 key Backspace up",
+            "1.8 key Enter down", "1.85 key Enter up",
+            "2.2 key Escape down", "2.25 key Escape up",
+        ]);
+        using var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+        run.Host.Seconds(1.9f);
+        var editor = LevelEditor.Live!;
+        Assert.Equal(EditorMode.Panel, editor.State.Mode);
+        Assert.Equal("Pie", editor.State.Level.Title);
+        Assert.Equal(1, editor.State.History.UndoDepth);
+        run.Host.Seconds(1f);
+        // Escape closed the panel and stayed in the editor rather than going back to the menu.
+        Assert.Same(editor, LevelEditor.Live);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+    }
 }

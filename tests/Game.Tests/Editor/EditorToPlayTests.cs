@@ -64,6 +64,7 @@ public sealed class EditorToPlayTests : IDisposable
             Assert.Equal(m.completionTime, LevelRecords.Best(LevelRecords.Key(key))!.Value, 0.05f);
             run.Session.Finish();
         }
-        Assert.True(File.Exists(Path.Combine(prefs, "ghosts", key + ".ghost")));
+        var named = Wingwheel.Platform.Prefs.PreferenceStore.Open(prefs, _ => { }).GetString(LevelRecords.GhostKey(key));
+        Assert.True(named.StartsWith(key + ".", StringComparison.Ordinal) && File.Exists(Path.Combine(prefs, "ghosts", named)));
     }
 }

@@ -4,6 +4,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Frontend;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Frontend;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Wingwheel.Platform.Input;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Frontend;
 

@@ -30,6 +30,10 @@ public sealed class MyLevelsTests : IDisposable
         var ghosts = Path.Combine(Path.GetDirectoryName(run.Session.Runtime.Prefs.FilePath)!, "ghosts");
         Directory.CreateDirectory(ghosts);
         File.WriteAllText(Path.Combine(ghosts, level.Key + ".ghost"), "{}");
+        run.Session.Runtime.Prefs.SetFile(LevelRecords.GhostKey(level.Key), ghosts, level.Key, ".ghost", "{}"u8.ToArray());
+        run.Session.Runtime.Prefs.Flush();
+        var named = Path.Combine(ghosts, Prefs.GetString(LevelRecords.GhostKey(level.Key)));
+        Assert.True(File.Exists(named));
 
         void Tap(string path)
         {
@@ -80,6 +84,7 @@ public sealed class MyLevelsTests : IDisposable
         Assert.False(File.Exists(good));
         Assert.False(Prefs.HasKey(LevelRecords.Key(level.Key)));
         Assert.False(File.Exists(Path.Combine(ghosts, level.Key + ".ghost")));
+        Assert.False(File.Exists(named) || Prefs.HasKey(LevelRecords.GhostKey(level.Key)));
         Assert.Empty(GameObject.FindObjectOfType<MyLevelsList>()!.rows);
         Assert.True(GameObject.Find("Canvas/MyLevels/Empty") is not null);
     }

@@ -5,8 +5,10 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Game.World;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Levels;
 
@@ -69,8 +71,9 @@ public sealed class PlayerLevelPlayTests : IDisposable
             Assert.Equal(150, run.Session.Runtime.Prefs.GetInt("money"));
             run.Session.Finish();
         }
-        var ghost = Path.Combine(prefs, "ghosts", key + ".ghost");
-        Assert.True(File.Exists(ghost), "no ghost kept at " + ghost);
+        var named = PreferenceStore.Open(prefs, _ => { }).GetString(LevelRecords.GhostKey(key));
+        var ghost = Path.Combine(prefs, "ghosts", named);
+        Assert.True(named.StartsWith(key + ".", StringComparison.Ordinal) && File.Exists(ghost), "no ghost kept at " + ghost);
 
         using (var again = new SessionHost("--prefs", prefs, "--level-file", file))
         {
@@ -160,6 +163,43 @@ public sealed class PlayerLevelPlayTests : IDisposable
         Assert.True(speed.enable!.ActiveSelf);
         Assert.False(m.done);
         Assert.Equal(world == LevelWorld.Harbor, root.GetComponentInChildren<WaypointTask>()!.GetComponent<MapAnchor>() is not null);
+    }
+
+    /// <summary>Harbor levels made again as players' levels, one of each kind the pier run has, driven along the pier.</summary>
+    public static TheoryData<string> HarborRuns => new() { "rescue", "rings", "speed and zone" };
+
+    [Theory]
+    [MemberData(nameof(HarborRuns))]
+    public void A_players_harbor_level_of_each_kind_is_driven_to_the_end_by_the_pilot(string run)
+    {
+        var level = new LevelDocument { World = LevelWorld.Harbor, Start = new LevelPose(new Vector3(0f, 0.1f, 0f)), Wings = WingsRule.Drive };
+        switch (run)
+        {
+            case "rescue":
+                level.Objects.Add(new LevelObject(LevelObjectKind.Person, new Vector3(0f, 1f, 45f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.DropPad, new Vector3(0f, 0.05f, 110f)));
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rescue));
+                break;
+            case "rings":
+                level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(0f, 2f, 40f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.Ring, new Vector3(0f, 3f, 80f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.BoostRing, new Vector3(0f, 4f, 120f)));
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Rings));
+                break;
+            default:
+                level.Objects.Add(new LevelObject(LevelObjectKind.SpeedSign, new Vector3(0f, 0f, 115f)));
+                level.Objects.Add(new LevelObject(LevelObjectKind.Zone, new Vector3(0f, 2f, 160f)) { Size = new Vector3(20f, 6f, 20f) });
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Speed) { Speed = 35f });
+                level.Tasks.Add(new LevelTaskEntry(LevelTaskKind.Zone));
+                break;
+        }
+        var file = Path.Combine(_dir, "pier.level.json");
+        LevelFile.Write(file, level);
+        using var session = new SessionHost("--prefs", Path.Combine(_dir, "p"), "--level-file", file);
+        Assert.Equal("harbor", session.Session.Runtime.Scenes[session.Session.StartScene].Name);
+        Fly(session.Session);
+        var m = LevelManager.Live!;
+        Assert.True(m.HasCompleted, $"{run}: not completed (failed: {m.HasFailed}); {m.tasks.Count} tasks left; car at {GameManager.instance!.player!.Transform.Position}");
     }
 
     /// <summary>Flies the running level with the look-and-hold pilot until it ends; the level seconds it took.</summary>

@@ -3,6 +3,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Timing;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Missions;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
+using Wingwheel.Game.Missions;
+using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Missions;
 
@@ -180,6 +183,8 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
         }
         // A run left half written by a crash is cleaned away at the next start.
         File.WriteAllText(kept + ".part", "{");
+        // Slower than this attempt will be, so that it keeps its run as the new best.
+        SetStoredBest(9999f);
         var again = Run();
         Assert.True(again[^1].GetProperty("level").GetProperty("complete").GetBoolean());
         Assert.DoesNotContain(again, static o => o.TryGetProperty("ghost", out _));
@@ -187,11 +192,58 @@ public sealed class GhostRunTests(GhostRunTests.Flights flights) : IClassFixture
             .Single(l => l.StartsWith("ghost: " + kept + " is not a run of this level (", StringComparison.Ordinal));
         Assert.DoesNotContain('\n', line);
         Assert.False(File.Exists(kept + ".part"));
-        if (damage != "folder")
-        {
-            // The finished attempt is the best run now, kept as a file in the damaged one's place.
-            Assert.True(File.Exists(kept) && new FileInfo(kept).LinkTarget is null);
-        }
+        // The finished attempt is the best run now, kept whole as a plain file; the same run was kept under that name
+        // before, so it mends the damaged file, unless a folder stands there.
+        var (best, ghost, named) = Kept(Path.Combine(_dir, "store"));
+        Assert.Equal(best, ghost.Time);
+        Assert.True(File.Exists(named) && new FileInfo(named).LinkTarget is null);
+        Assert.Equal(damage == "folder", named != kept);
+    }
+
+    /// <summary>The stored best time of city level 1, the run the store names beside it, and its file.</summary>
+    private static (float Best, GhostTrack Ghost, string Path) Kept(string store)
+    {
+        var prefs = PreferenceStore.Open(store, static _ => { });
+        var key = Assert.Single(prefs.Values.Keys, static k => k.EndsWith("best1", StringComparison.Ordinal));
+        var tag = key[..^"best1".Length];
+        var log = new List<string>();
+        var ghost = GhostRuns.LoadKept(prefs, Path.Combine(store, "ghosts"), LevelRecords.GhostKey(tag, 1), "citylvl1", log.Add);
+        Assert.True(ghost is not null, string.Join("\n", log));
+        var named = prefs.GetString(LevelRecords.GhostKey(tag, 1));
+        Assert.EndsWith(".ghost", named, StringComparison.Ordinal);
+        return (prefs.GetFloat(key), ghost, Path.Combine(store, "ghosts", named));
+    }
+
+    private void SetStoredBest(float seconds)
+    {
+        var prefs = PreferenceStore.Open(Path.Combine(_dir, "store"), static _ => { });
+        prefs.SetFloat(prefs.Values.Keys.Single(static k => k.EndsWith("best1", StringComparison.Ordinal)), seconds);
+        prefs.Flush();
+    }
+
+    [Fact]
+    public void The_store_names_the_best_runs_ghost_beside_its_time()
+    {
+        var (best, ghost, _) = Kept(flights.FirstStore);
+        Assert.Equal(best, ghost.Time);
+        Assert.True(ghost.Count > 10);
+    }
+
+    [Theory]
+    [InlineData(1e-45f)]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void An_absurd_stored_best_time_blocks_no_new_ghost(float absurd)
+    {
+        AfterFirstAttempt();
+        var before = Kept(Path.Combine(_dir, "store")).Best;
+        SetStoredBest(absurd);
+        var again = Run();
+        Assert.True(again[^1].GetProperty("level").GetProperty("complete").GetBoolean());
+        var (best, ghost, _) = Kept(Path.Combine(_dir, "store"));
+        Assert.Equal(before, best);
+        Assert.Equal(best, ghost.Time);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "store", "ghosts")));
     }
 
     [Fact]

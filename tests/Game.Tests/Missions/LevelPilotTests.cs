@@ -5,6 +5,7 @@ using Wingwheel.Game.Tests.Cameras;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.Timing;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Xunit.Abstractions;
 
 namespace Wingwheel.Game.Tests.Missions;

@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Timing;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Xunit.Abstractions;
 
 namespace Wingwheel.Game.Tests.Missions;

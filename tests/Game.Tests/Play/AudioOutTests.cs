@@ -3,6 +3,7 @@ using System.Text.Json;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Play;

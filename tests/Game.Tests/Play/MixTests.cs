@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Play;

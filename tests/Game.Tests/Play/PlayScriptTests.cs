@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Play;
 

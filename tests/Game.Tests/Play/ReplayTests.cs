@@ -3,6 +3,7 @@ using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Play;
 

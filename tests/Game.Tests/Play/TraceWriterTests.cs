@@ -2,7 +2,7 @@ using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
-using Wingwheel.Session;
+using Wingwheel.Session.Sections;
 
 namespace Wingwheel.Game.Tests.Play;
 

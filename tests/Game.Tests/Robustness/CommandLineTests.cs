@@ -1,4 +1,3 @@
-using Wingwheel.Session;
 using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;

@@ -6,6 +6,7 @@ using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering.Baking;
 using Wingwheel.Platform.SceneFiles;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Wingwheel.Session.Replays;
 using GameResources = Wingwheel.Platform.Resources.Resources;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

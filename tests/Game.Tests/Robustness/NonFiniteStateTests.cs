@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Wingwheel.Game.Core;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

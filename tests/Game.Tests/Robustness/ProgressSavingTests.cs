@@ -3,6 +3,7 @@ using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Platform.Timing;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Tests.Robustness;
@@ -36,6 +37,39 @@ public sealed class ProgressSavingTests : IDisposable
         Assert.Equal(writes + 1, store.Writes);
         var disk = PreferenceStore.Open(PrefsDir, _ => { });
         Assert.Equal((LevelManager.Reward(lm.level), 1), (disk.GetInt("money"), disk.GetInt(key)));
+    }
+
+    [Fact]
+    public void A_ghost_that_cannot_be_written_is_told_like_the_store_and_written_by_a_later_try()
+    {
+        using var run = new SessionHost("--scene", "city", "--level", "1", "--prefs", PrefsDir);
+        // Past the quest panel's hold and a run of at least the shortest a level takes.
+        Assert.True(run.Host.Until(static () => Clock.Time > LevelRecords.MinRunTime + 1f, 10f));
+        var ghosts = Path.Combine(PrefsDir, "ghosts");
+        File.WriteAllText(ghosts, "a file where the folder goes");
+        var lm = LevelManager.instance!;
+        foreach (var task in lm.tasks.ToArray())
+        {
+            task.TaskFinished();
+        }
+        Assert.True(lm.newBest);
+        run.Host.Frame();
+
+        // The time is saved; the ghost is not, and the player is told so, as for the store.
+        var tag = LevelSelector.lvltag;
+        var disk = PreferenceStore.Open(PrefsDir, _ => { });
+        Assert.Equal(lm.completionTime, disk.GetFloat(LevelRecords.Key(tag, 1)));
+        Assert.False(disk.HasKey(LevelRecords.GhostKey(tag, 1)));
+        var notice = GameObject.FindObjectOfType<SaveNotice>()!;
+        Assert.StartsWith(SaveNotice.Prefix, notice.Text);
+        Assert.Contains("wingwheel: progress cannot be saved: ", run.Errors.ToString());
+
+        File.Delete(ghosts);
+        run.Host.Seconds(SaveNotice.RetrySeconds + 0.5f);
+        Assert.Equal("", notice.Text);
+        disk = PreferenceStore.Open(PrefsDir, _ => { });
+        var ghost = GhostRuns.LoadKept(disk, ghosts, LevelRecords.GhostKey(tag, 1), "citylvl1", _ => { });
+        Assert.Equal(disk.GetFloat(LevelRecords.Key(tag, 1)), ghost?.Time);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 using Wingwheel.Session.Replays;
 
 namespace Wingwheel.Game.Tests.Robustness;

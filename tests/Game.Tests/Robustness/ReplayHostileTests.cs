@@ -1,5 +1,6 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

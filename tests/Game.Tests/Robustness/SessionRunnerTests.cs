@@ -1,5 +1,7 @@
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
+using Wingwheel.Session.Sections;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Robustness;
 

@@ -4,6 +4,7 @@ using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.Vehicles;
 

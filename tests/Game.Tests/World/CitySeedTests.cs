@@ -1,6 +1,7 @@
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.World;
 

@@ -3,6 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.World;
 

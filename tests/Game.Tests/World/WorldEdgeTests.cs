@@ -6,6 +6,7 @@ using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.World;
 

@@ -184,4 +184,51 @@ public sealed class LifecycleTests
         Assert.Null(GameObject.FindWithTag("Player"));
         Assert.NotNull(a.GetComponentInChildren<Transform>(includeInactive: true));
     }
+
+    /// <summary>Switches another object on or off from its own frame call.</summary>
+    private sealed class Switcher : Recorder
+    {
+        public GameObject? Target;
+        public bool On;
+
+        protected internal override void Update()
+        {
+            base.Update();
+            Target?.SetActive(On);
+            Target = null;
+        }
+    }
+
+    [Theory]
+    // Shown again from a behaviour that runs after it: it waits for the next frame, as it always has.
+    [InlineData(true, "s.Update,c.Update,|,a.Update,s.Update,c.Update")]
+    // Shown again from a behaviour that runs before it: it runs this same frame.
+    [InlineData(false, "s.Update,a.Update,c.Update,|,s.Update,a.Update,c.Update")]
+    public void A_behaviour_switched_off_and_on_again_mid_frame_runs_once_in_its_place_and_no_other_is_skipped(bool targetFirst, string expected)
+    {
+        GameObject Make(string id)
+        {
+            var go = new GameObject(id);
+            go.AddComponent<Recorder>().Id = id;
+            return go;
+        }
+        var a = targetFirst ? Make("a") : null;
+        var switcherObject = new GameObject("s");
+        var switcher = switcherObject.AddComponent<Switcher>();
+        switcher.Id = "s";
+        a ??= Make("a");
+        Make("c");
+        _rt.Frame(0.02f);
+        // Off for a frame: it leaves the frame lists, then comes back while the switcher's frame call runs.
+        a.SetActive(false);
+        _rt.Frame(0.02f);
+        switcher.Target = a;
+        switcher.On = true;
+        Recorder.Journal.Clear();
+        _rt.Frame(0.02f);
+        Recorder.Journal.Add("|");
+        _rt.Frame(0.02f);
+        var updates = string.Join(",", Recorder.Journal.Where(static j => j.EndsWith(".Update", StringComparison.Ordinal) || j == "|"));
+        Assert.Equal(expected, updates);
+    }
 }

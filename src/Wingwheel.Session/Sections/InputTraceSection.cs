@@ -5,7 +5,7 @@ using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Mathematics;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>
 /// The devices' state ("input": mouse captured, resets done, the touchpad held, the head's look as yaw and pitch

@@ -3,7 +3,7 @@ using Wingwheel.Game.Vehicles;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>The flying car's mode and wings inside "player", and every aircraft in the scene as "aircraft".</summary>
 public sealed class VehicleTraceSection : ITraceSection

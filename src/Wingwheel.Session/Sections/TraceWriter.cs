@@ -6,8 +6,9 @@ using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
+using Wingwheel.Session.CommandLine;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>
 /// Writes the trace: one JSON object per line with the clock, scene, pause state, input axes, the player

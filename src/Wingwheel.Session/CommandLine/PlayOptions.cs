@@ -1,9 +1,8 @@
 using Wingwheel.Game.Core;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Prefs;
-using Wingwheel.Session.CommandLine;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>
 /// The options of a run, as read from the command line by <see cref="PlayCommandLine"/> (where every option
@@ -11,6 +10,9 @@ namespace Wingwheel.Session;
 /// </summary>
 public sealed class PlayOptions
 {
+    /// <summary>The latest time in seconds a script, <c>--seconds</c> or <c>--at</c> may name.</summary>
+    public const float MaxSeconds = 3600f;
+
     /// <summary><c>--help</c> was given: print <see cref="PlayCommandLine.Help"/> and run nothing.</summary>
     public bool Help { get; set; }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.CommandLine;
 
 /// <summary>
 /// A bad command line, script or content file: its message is the one line the user sees. A line break or

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wingwheel.Platform.Physics;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>The player's velocity for the trace: its rigid body's, else how far it moved since the previous trace object.</summary>
 internal static class PlayerVelocity

@@ -1,6 +1,5 @@
-using Wingwheel.Session.Sections;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>The trace sections of the game, in the order they appear in each trace object.</summary>
 public static class TraceSections

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>Adds fields to trace objects: top-level ones, and ones inside "player".</summary>
 public interface ITraceSection

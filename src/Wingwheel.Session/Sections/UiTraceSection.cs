@@ -3,7 +3,7 @@ using Wingwheel.Game.Core;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Scene;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>The current screen, the active screens and the stored wallet balance.</summary>
 public sealed class UiTraceSection : ITraceSection

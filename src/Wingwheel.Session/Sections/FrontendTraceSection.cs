@@ -4,7 +4,7 @@ using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
-namespace Wingwheel.Session;
+namespace Wingwheel.Session.Sections;
 
 /// <summary>
 /// The front end: the graphics quality level applied, the language in use and every text the interface drew
