@@ -5,6 +5,7 @@ using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Physics;
 
 namespace Wingwheel.Game.Tests.Editor;
@@ -107,6 +108,9 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Null(LevelEditor.Live);
         var m = LevelManager.Live!;
         Assert.True(m.KeepsNothing);
+        // The editor's own use of the keys ended with its scene: the throttle key drives again.
+        Assert.NotEmpty(EngineRuntime.Current.Input.Bindings[ViewerControl.Touch]);
+        Assert.False(EngineRuntime.Current.Input.DragLook);
         Assert.Equal(EditorMode.TestFlight, EditorState.Current!.Mode);
         // The quest panel holds the game for its three seconds, then the car drives up the avenue.
         EngineRuntime.Current.Viewer.QueuePress();
@@ -169,5 +173,41 @@ public sealed class EditorSceneTests : IDisposable
         // Escape closed the panel and stayed in the editor rather than going back to the menu.
         Assert.Same(editor, LevelEditor.Live);
         Assert.Equal(EditorMode.Edit, editor.State.Mode);
+    }
+
+    [Fact]
+    public void The_keys_and_the_pad_place_and_edit_at_the_camera_s_aim()
+    {
+        var script = Path.Combine(_dir, "keys.script");
+        string[] presses = ["Enter", "GamepadRightShoulder", "GamepadA", "R", "X", "GamepadUp"];
+        var lines = new List<string> { "0.5 call editorcamera 50 40 -200 0 30" };
+        var t = 0.8f;
+        foreach (var k in presses)
+        {
+            lines.Add($"{t:0.00} key {k} down");
+            lines.Add($"{t + 0.05f:0.00} key {k} up");
+            t += 0.2f;
+        }
+        lines.AddRange(["2.2 key LeftControl down", "2.25 key D down", "2.3 key D up", "2.35 key LeftControl up"]);
+        lines.AddRange(["2.6 key GamepadX down", "2.65 key GamepadX up", "2.9 key GamepadBack down", "2.95 key GamepadBack up"]);
+        File.WriteAllLines(script, lines);
+        using var run = new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+        run.Host.Seconds(3.5f);
+        var level = LevelEditor.Live!.State.Level;
+        // Enter put a gate at the aim, the shoulder chose the ring, A put it in the same place, R turned it, X
+        // and the d-pad scaled it, Ctrl+D copied it, X on the pad deleted the copy and Back brought it again.
+        Assert.Equal([LevelObjectKind.Gate, LevelObjectKind.Ring, LevelObjectKind.Ring], level.Objects.Select(o => o.Kind));
+        var gate = level.Objects[0];
+        Assert.Equal(50f, gate.Position.X);
+        Assert.InRange(gate.Position.Z, -140f, -110f);
+        var ring = level.Objects[1];
+        Assert.Equal(new Vector2(gate.Position.X, gate.Position.Z), new Vector2(ring.Position.X, ring.Position.Z));
+        Assert.Equal(LevelEditing.TurnStep, ring.Heading);
+        Assert.Equal(LevelEditing.ScaleStep * LevelEditing.ScaleStep, ring.Scale, 3);
+        // The copy stands beside the original, across its heading.
+        var h = LevelEditing.TurnStep * MathF.PI / 180f;
+        var beside = ring.Position + new Vector3(MathF.Cos(h), 0f, -MathF.Sin(h)) * LevelEditing.DuplicateOffset;
+        Assert.True(Vector3.Distance(beside, level.Objects[2].Position) < 1e-3f, $"{level.Objects[2].Position}");
+        Assert.Equal(ring.Scale, level.Objects[2].Scale);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wingwheel.Game.World;
 using Wingwheel.Platform.Scene;
 using Wingwheel.Session;
+using Wingwheel.Session.CommandLine;
 
 namespace Wingwheel.Game.Tests.World;
 
