@@ -163,6 +163,9 @@ internal static class Program
         Console.WriteLine($"  game loop   median {gm * 1000f:0.00} ms ({1f / gm:0} fps)  p99 {g99 * 1000f:0.00} ms ({g99 / gm:0.00} x)");
         Console.WriteLine($"  bare loop   median {bm * 1000f:0.00} ms ({1f / bm:0} fps)  p99 {b99 * 1000f:0.00} ms ({b99 / bm:0.00} x)");
         Console.WriteLine($"  draw calls  median {Percentile(ToFloats(calls, warm, n), 0.5f):0} per frame");
+        var last = host.StepTimes.Count;
+        var from = Math.Max(0, last - (n - warm));
+        Console.WriteLine($"  game parts  step {Median(host.StepTimes.ToArray(), from, last):0.000} ms, list build {Median(host.BuildTimes.ToArray(), from, last):0.000} ms, scene submission {Median(host.SubmitTimes.ToArray(), from, last):0.000} ms (medians, wall clock)");
         var shiftRatio = shifts.Count > 0 ? Percentile([.. shifts], 0.5f) / gm : 0f;
         Console.WriteLine(shifts.Count > 0
             ? $"  city shifts {shifts.Count} frames with shift work, median {Percentile([.. shifts], 0.5f) * 1000f:0.00} ms ({shiftRatio:0.00} x), worst {shifts.Max() * 1000f:0.00} ms ({shifts.Max() / gm:0.00} x)"

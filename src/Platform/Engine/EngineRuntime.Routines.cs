@@ -50,7 +50,7 @@ public sealed partial class EngineRuntime
             {
                 continue;
             }
-            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)
+            if (!r.Owner.KeepsRoutines)
             {
                 r.Stop();
                 _listsDirty = true;

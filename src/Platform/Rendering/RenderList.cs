@@ -81,7 +81,6 @@ public sealed class RenderList
         if (camera is null)
         {
             Build(runtime, null, QualitySettings.DetailLevel, QualitySettings.Shadows);
-            Environment = RenderEnvironment.Current(0f, Color.Black);
             return;
         }
         var view = RenderView.Of(camera, aspect, QualitySettings.DrawDistance);
@@ -102,12 +101,12 @@ public sealed class RenderList
         VisibleRenderers = CulledRenderers = 0;
         Camera = null;
         HasView = view.HasValue;
+        Environment = RenderEnvironment.Current(view?.Far ?? 0f, Color.Black);
         if (view is not RenderView v)
         {
             return;
         }
         View = v;
-        Environment = RenderEnvironment.Current(v.Far, Color.Black);
         ShadowProjection = Flatten(RenderSettings.SunDirection);
         if (runtime.GetSystem<RendererRegistry>() is { } registry)
         {

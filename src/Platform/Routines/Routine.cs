@@ -1,5 +1,4 @@
 using System.Collections;
-using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Routines;
 
@@ -16,13 +15,13 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(IRoutineOwner owner, IEnumerator body)
     {
         Owner = owner;
         Stack.Push(body);
     }
 
-    public Behaviour Owner { get; }
+    public IRoutineOwner Owner { get; }
 
     public bool IsDone { get; private set; }
 

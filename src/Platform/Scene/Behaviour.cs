@@ -10,7 +10,7 @@ namespace Wingwheel.Platform.Scene;
 /// calls only the overridden frame methods. The order of every call is written down in
 /// <see cref="EngineRuntime"/>'s frame loop.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : Component, IRoutineOwner
 {
     private bool _enabled = true;
 
@@ -82,6 +82,8 @@ public abstract class Behaviour : Component
 
     /// <summary>A collider left the trigger.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    bool IRoutineOwner.KeepsRoutines => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Starts a deferred routine owned by this behaviour; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator routine) => GameObject.Runtime.StartRoutine(this, routine);

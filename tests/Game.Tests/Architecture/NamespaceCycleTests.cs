@@ -14,7 +14,7 @@ public sealed class NamespaceCycleTests
     {
         ["src/Platform"] =
         [
-            ["Engine", "Physics", "Rendering", "Routines", "Scene", "UI"],
+            ["Engine", "Physics", "Rendering", "Scene", "UI"],
         ],
         ["src/Game"] = [],
         ["src/Wingwheel.Session"] = [],
