@@ -47,12 +47,34 @@ code=$?
 set -e
 echo "diskfull: exit code $code; the game said:"
 sed 's/^/  /' "$OUT/window.err"
-ls -la "$STORE" "$STORE/replays" 2>/dev/null | sed 's/^/  /'
+ls -la "$STORE" "$STORE/replays" "$STORE/ghosts" 2>/dev/null | sed 's/^/  /'
 [[ $code == 0 ]] || { echo "diskfull: the window session ended with exit code $code"; exit 1; }
 grep -q "the recording of this session stopped: the disk is full" "$OUT/window.err" \
   || { echo "diskfull: the disk never filled (no line about the recording)"; exit 1; }
 # 9 as set, or more when the held throttle finished the level (its reward is progress too).
-money=$(grep -oP '^i\tmoney\t\K[0-9]+$' "$STORE/prefs.txt" || echo 0)
+# A store line: type, key, value, checksum.
+money=$(grep -oP '^i\tmoney\t\K-?[0-9]+(?=\t[0-9a-f]{8}$)' "$STORE/prefs.txt" || echo 0)
 (( money >= 9 )) \
   || { echo "diskfull: money on the disk is $money, not the 9 set at the start (or more after the level)"; cat "$STORE/prefs.txt"; exit 1; }
+# A level finished on the full disk keeps its best time, and its ghost once the room was back: the store
+# names no ghost but one whose run took that time.
+python3 - "$STORE" <<'PY' || exit 1
+import json, pathlib, re, sys
+store = pathlib.Path(sys.argv[1])
+entries = {}
+for line in (store / "prefs.txt").read_text().splitlines():
+    fields = line.split("\t")
+    if len(fields) == 4:
+        entries[fields[1]] = fields[2]
+for key, name in entries.items():
+    m = re.fullmatch(r"(.*)ghost(\d+)", key)
+    if not m:
+        continue
+    best = float(entries.get(m.group(1) + "best" + m.group(2), "nan"))
+    ghost = store / "ghosts" / name
+    kept = json.loads(ghost.read_text())["time"] if ghost.is_file() else None
+    if kept != best:
+        sys.exit(f"diskfull: the store names the ghost {name} beside a best time of {best}, but the ghost holds {kept}")
+    print(f"diskfull: the best time {best} and its ghost {name} are on the disk together")
+PY
 echo "diskfull: the recording filled the disk and stopped; the session ran to its end (exit 0) and money=$money is on the disk"

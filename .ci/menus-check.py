@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
-"""Reads the menus check's traces: the screens the keys went through in order, the volume a key stepped down in
-the store, city level 1 loaded from the level list; and the garage reached by keys, a swatch bought, Escape back."""
+"""Reads the menus check's traces: the screens the keys went through in order, the volume two keys (one held, one
+tapped within a frame) stepped down in the store, city level 1 loaded from the level list; and the garage reached by keys, a swatch bought, Escape back."""
 import json
 import sys
 from pathlib import Path
@@ -29,8 +29,9 @@ for o in trace:
         volume = o["prefs"].get("volume", volume)
 stored = (out / "prefs" / "prefs.txt").read_text() if (out / "prefs" / "prefs.txt").exists() else ""
 line = next((l for l in stored.splitlines() if l.split("\t")[1:2] == ["volume"]), None)
-if line is None or abs(float(line.split("\t")[-1]) - 0.9) > 0.011:
-    problems.append(f"the store's volume is {line!r}: Left on the volume slider did not step it down to 0.9")
+# type, key, value, checksum
+if line is None or abs(float(line.split("\t")[2]) - 0.8) > 0.011:
+    problems.append(f"the store's volume is {line!r}: a held Left and a quick tap of Left on the volume slider did not step it down to 0.8")
 
 garage = [json.loads(line) for line in (out / "garage.trace").read_text().splitlines() if line.strip()]
 scenes = []

@@ -29,6 +29,10 @@ k Down     # OPTIONS
 k Return   # the Options screen, focus on the quality slider
 k Tab      # the master volume
 k Left     # one step down
+# A second step by a tap with no hold: press and release reach the window back to back, between two of its
+# input polls, as a player's quick tap does on a slow frame; it must count all the same.
+xdotool key --delay 0 Left
+sleep 0.8
 k Escape   # back to the main menu, focus on OPTIONS again
 k Up
 k Up       # PLAY MISSIONS

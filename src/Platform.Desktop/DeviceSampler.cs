@@ -10,6 +10,10 @@ internal sealed class DeviceSampler
 
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
+    // Raylib's key code to our key, for the press queue: a key pressed and let go between two polls reads as up
+    // in IsKeyPressed, so at 10 fps a quick tap (under 100 ms) was lost.
+    private static readonly Key[] s_fromRaylib = BuildReverseTable();
+
     private static readonly (Key Key, GamepadButton Button)[] s_buttons =
     [
         (Key.GamepadA, GamepadButton.RightFaceDown),
@@ -41,6 +45,13 @@ internal sealed class DeviceSampler
             s.Held[(int)key] = Raylib.IsKeyDown(rk);
             s.Pressed[(int)key] = Raylib.IsKeyPressed(rk);
         }
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)s_fromRaylib.Length && s_fromRaylib[code] != Key.None)
+            {
+                s.Pressed[(int)s_fromRaylib[code]] = true;
+            }
+        }
         var pad = Raylib.IsGamepadAvailable(Pad);
         s.PadConnected = pad;
         foreach (var (key, button) in s_buttons)
@@ -58,6 +69,21 @@ internal sealed class DeviceSampler
         }
         s.ScreenWidth = Raylib.GetScreenWidth();
         s.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    private static Key[] BuildReverseTable()
+    {
+        var max = 0;
+        foreach (var (_, rk) in s_keys)
+        {
+            max = Math.Max(max, (int)rk);
+        }
+        var table = new Key[max + 1];
+        foreach (var (key, rk) in s_keys)
+        {
+            table[(int)rk] = key;
+        }
+        return table;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

@@ -4,7 +4,8 @@ namespace Wingwheel.Platform.Files;
 public static class FileProblem
 {
     // Unix error numbers as the runtime reports them; the Windows codes for a full disk.
-    private const string DiskFull = "the disk is full";
+    /// <summary>What <see cref="Describe"/> says for a full disk.</summary>
+    public const string DiskFullReason = "the disk is full";
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
     private const int QuotaExceeded = 122;
@@ -15,7 +16,7 @@ public static class FileProblem
     public static bool IsDiskFull(Exception e) => e.HResult is NoSpace or QuotaExceeded or WindowsHandleDiskFull or WindowsDiskFull;
 
     /// <summary>True when <paramref name="reason"/> is what <see cref="Describe"/> says for a full disk.</summary>
-    public static bool IsDiskFullReason(string? reason) => reason == DiskFull;
+    public static bool IsDiskFullReason(string? reason) => reason == DiskFullReason;
 
     /// <summary>True when the file system is mounted read-only.</summary>
     public static bool IsReadOnly(Exception e) => e.HResult == ReadOnlyFileSystem;
@@ -28,7 +29,7 @@ public static class FileProblem
     {
         if (IsDiskFull(e))
         {
-            return DiskFull;
+            return DiskFullReason;
         }
         if (IsReadOnly(e))
         {

@@ -75,21 +75,39 @@ public sealed partial class PreferenceStore
             return;
 
         // Files named by the store reach the disk before the store that names them.
-        WritePendingFiles();
+        var written = WritePendingFiles();
         if (!_dirty && _pendingCopy is null)
         {
             SetProblem(_fileProblem);
             return;
         }
 
-        var bytes = PrefsFile.Write(_values);
         var directory = Path.GetDirectoryName(FilePath)!;
+        if (!TryWriteStore(directory, out var full) && !(full && written.Count > 0 && WriteStoreWithout(written, directory)))
+            return;
+        _dirty = false;
+        Writes++;
+        RemoveSupersededFiles();
+        SetProblem(_fileProblem);
+        var error = DirectorySync.Sync(directory);
+        if (error != 0 && !_syncWarned)
+        {
+            _syncWarned = true;
+            _log($"Preferences: wrote {FilePath} but could not sync its folder (error {error}); a power cut may undo the write.");
+        }
+    }
+
+    /// <summary>Writes the store file; false, with the reason logged once and kept as the save problem, when it cannot.</summary>
+    private bool TryWriteStore(string directory, out bool diskFull)
+    {
+        diskFull = false;
+        var bytes = PrefsFile.Write(_values);
         if (bytes.Length > MaxFileBytes)
         {
             // Written, it would be set aside as too large at the next start: keep the last good file instead.
             _log($"Preferences: the store has grown to {bytes.Length} bytes, past the limit of {MaxFileBytes}; not written.");
             SetProblem($"the preferences have grown past {MaxFileBytes / 1024} KiB");
-            return;
+            return false;
         }
         string? temp = null;
         try
@@ -101,28 +119,35 @@ public sealed partial class PreferenceStore
                 WriteReplacing(copy.Path, copy.Bytes, temp = TempName(copy.Path));
                 _pendingCopy = null;
             }
-            WriteReplacing(FilePath, bytes, temp = TempName(FilePath));
+            WriteReplacing(FilePath!, bytes, temp = TempName(FilePath!));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            diskFull = FileProblem.IsDiskFull(e);
             var reason = Reason(e, directory, temp, FilePath);
             // Once per cause: a retry that fails the same way says nothing new.
             if (reason != SaveProblem)
                 _log($"Preferences: could not write {FilePath} ({reason}); the changes stay pending until the next flush.");
             SetProblem(reason);
-            return;
+            return false;
         }
+    }
 
-        _dirty = false;
-        Writes++;
-        RemoveSupersededFiles();
-        SetProblem(_fileProblem);
-        var error = DirectorySync.Sync(directory);
-        if (error != 0 && !_syncWarned)
+    /// <summary>
+    /// The files just written took the room the store needed: they go again (nothing on disk names them yet) and
+    /// wait, so that the progress beside them is not held back by them.
+    /// </summary>
+    private bool WriteStoreWithout(List<(string Key, string Path, PendingFile File)> written, string directory)
+    {
+        foreach (var (key, path, file) in written)
         {
-            _syncWarned = true;
-            _log($"Preferences: wrote {FilePath} but could not sync its folder (error {error}); a power cut may undo the write.");
+            TryDelete(path);
+            _values.Remove(key);
+            _pendingFiles[key] = file;
         }
+        _fileProblem ??= FileProblem.DiskFullReason;
+        return TryWriteStore(directory, out _);
     }
 
     private void Load()

@@ -52,12 +52,13 @@ public sealed partial class PreferenceStore
         _dirty |= _values.Remove(key);
     }
 
-    /// <summary>Writes each pending file under a new name; a file that cannot be written stays pending (its key left out).</summary>
-    private void WritePendingFiles()
+    /// <summary>Writes each pending file under its name; a file that cannot be written stays pending (its key left out).</summary>
+    private List<(string Key, string Path, PendingFile File)> WritePendingFiles()
     {
         _fileProblem = null;
+        var written = new List<(string Key, string Path, PendingFile File)>();
         if (_pendingFiles.Count == 0)
-            return;
+            return written;
         foreach (var (key, file) in _pendingFiles.ToArray())
         {
             string? temp = null;
@@ -83,7 +84,9 @@ public sealed partial class PreferenceStore
             _pendingFiles.Remove(key);
             _values[key] = PrefValue.Of(Path.GetFileName(path));
             _dirty = true;
+            written.Add((key, path, file));
         }
+        return written;
     }
 
     /// <summary>Removes the files that the store now on disk no longer names.</summary>
