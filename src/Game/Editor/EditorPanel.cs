@@ -60,7 +60,7 @@ public sealed class EditorPanel
 
     public GameObject BackButton { get; private set; } = null!;
 
-    public static EditorPanel Build(Transform parent, EditorState state, Action changed, Action close)
+    public static EditorPanel Build(Transform parent, EditorState state, Action changed, Action close, Action test, Action save)
     {
         var root = new GameObject("LevelPanel");
         root.Transform.SetParent(parent, false);
@@ -160,6 +160,9 @@ public sealed class EditorPanel
         panel._problems.Wrap = true;
 
         panel.BackButton = Button(t, "Back", new Vector2(0f, -440f), new Vector2(300f, 60f), XLocalization.Translate("common.backcaps"), close);
+        // The pad has no keys for these: from the panel its buttons reach them.
+        Button(t, "Test", new Vector2(-360f, -440f), new Vector2(300f, 60f), XLocalization.Translate("editor.command.test"), test);
+        Button(t, "Save", new Vector2(360f, -440f), new Vector2(300f, 60f), XLocalization.Translate("editor.command.save"), save);
         root.SetActive(false);
         return panel;
     }
@@ -180,7 +183,9 @@ public sealed class EditorPanel
         }
         _values["speed"].Content = ((level.Task(LevelTaskKind.Speed)?.Speed) ?? LevelLimits.DefaultSpeed).ToString("0", CultureInfo.InvariantCulture) + " km/h";
         _values["stay"].Content = ((level.Task(LevelTaskKind.Zone)?.Stay) ?? 0f).ToString("0", CultureInfo.InvariantCulture) + " s";
-        _problems.Content = problems.Count == 0 ? XLocalization.Translate("editor.panel.playable") : string.Join("\n", problems);
+        _problems.Content = problems.Count == 0
+            ? XLocalization.Translate("editor.panel.playable") + (_state.Message.Length > 0 ? "  ·  " + _state.Message : "")
+            : string.Join("\n", problems);
         _problems.Color = problems.Count == 0 ? new Color(0.5f, 0.95f, 0.55f) : EditorHud.Warn;
     }
 

@@ -12,6 +12,9 @@ public sealed partial class LevelEditor
 
     private int _pressPicked = EditorSelection.None;
     private bool _dragging;
+
+    // This press was dragged: its release is no tap, whichever of the two the interface hands over first.
+    private bool _dragged;
     private Vector3? _dragTo;
 
     /// <summary>The ray through a screen point (pixels, y up), or through the middle of the view.</summary>
@@ -67,6 +70,7 @@ public sealed partial class LevelEditor
     public void PointerDown(Vector2 screen)
     {
         _dragging = false;
+        _dragged = false;
         _dragTo = null;
         if (_state.Mode != EditorMode.Edit)
         {
@@ -84,6 +88,7 @@ public sealed partial class LevelEditor
 
     public void PointerDrag(Vector2 screen)
     {
+        _dragged = true;
         if (_pressPicked == EditorSelection.None || _state.Mode != EditorMode.Edit)
         {
             return;
@@ -117,7 +122,7 @@ public sealed partial class LevelEditor
     /// <summary>A tap in the world: on a placed thing it chose it (at the press); elsewhere it puts the tool's thing there.</summary>
     public void PointerTap(Vector2 screen)
     {
-        if (_state.Mode != EditorMode.Edit || _pressPicked != EditorSelection.None || _dragging)
+        if (_state.Mode != EditorMode.Edit || _pressPicked != EditorSelection.None || _dragged)
         {
             return;
         }

@@ -119,7 +119,11 @@ public sealed partial class LevelEditor : Behaviour
         _hud.Commands["Undo"].Clicked += () => LevelEditing.Undo(_state);
         _hud.Commands["Redo"].Clicked += () => LevelEditing.Redo(_state);
         _hud.Commands["Snap"].Clicked += () => _state.Snap = !_state.Snap;
-        _panel = EditorPanel.Build(Transform, _state, () => _shownLevel = null, TogglePanel);
+        _panel = EditorPanel.Build(Transform, _state, () => _shownLevel = null, TogglePanel, () => TestFly(), () =>
+        {
+            Save(null);
+            _shownLevel = null;
+        });
         var markers = new GameObject("Markers");
         markers.Transform.SetParent(Transform, false);
         _markers = new EditorMarkers(markers.Transform, new Dictionary<LevelObjectKind, GameObject?>

@@ -210,4 +210,32 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(Vector3.Distance(beside, level.Objects[2].Position) < 1e-3f, $"{level.Objects[2].Position}");
         Assert.Equal(ring.Scale, level.Objects[2].Scale);
     }
+
+    [Fact]
+    public void A_drag_from_a_placed_gate_moves_it_where_the_pointer_is_let_go_as_one_change()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -112.5f, 0f]);
+        GameGUI.Call("editorcamera", [50f, 30f, -160f, 0f, 27f]);
+        run.Host.Frame();
+        var depth = editor.State.History.UndoDepth;
+        var centre = Centre();
+        editor.State.Selected = EditorSelection.None;
+        editor.PointerDown(centre);
+        Assert.Equal(0, editor.State.Selected);
+        // Lower on the screen is nearer the camera: the gate comes toward it, along the avenue.
+        editor.PointerDrag(centre - new Vector2(0f, 60f));
+        editor.PointerDrag(centre - new Vector2(0f, 120f));
+        Assert.Equal(-112.5f, editor.State.Level.Objects[0].Position.Z);
+        // The interface hands over the release's tap before the drag's end: neither puts anything down.
+        editor.PointerTap(centre - new Vector2(0f, 120f));
+        editor.PointerDragEnd(centre - new Vector2(0f, 120f));
+        var moved = Assert.Single(editor.State.Level.Objects);
+        Assert.Equal(50f, moved.Position.X);
+        Assert.InRange(moved.Position.Z, -150f, -115f);
+        Assert.Equal(depth + 1, editor.State.History.UndoDepth);
+        editor.PointerTap(centre - new Vector2(0f, 120f));
+        Assert.Single(editor.State.Level.Objects);
+    }
 }
