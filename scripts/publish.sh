@@ -28,7 +28,7 @@ for rid in "${rids[@]}"; do
   # The game finds its components and fields by reflection, so only the framework is trimmed (partial
   # mode leaves assemblies that do not declare themselves trimmable, ours among them, whole).
   dotnet publish src/Wingwheel/Wingwheel.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true -p:EnableTrimAnalyzer=false \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:PublishReadyToRun=true -p:SuppressTrimAnalysisWarnings=true -p:EnableTrimAnalyzer=false \
     -p:DebugType=none \
     -o "$stage" -v quiet -nologo >"$OUT/$name.log" 2>&1 || { cat "$OUT/$name.log" >&2; echo "publish: $rid failed" >&2; exit 1; }
   rm -f "$stage"/*.xml "$OUT/$name.log"

@@ -80,16 +80,19 @@ public sealed partial class DesktopHost
         {
             flags |= ConfigFlags.FullscreenMode;
         }
+        StartupTiming.Mark("host");
         if (GlPreflight.Check() is string why)
         {
             GlPreflight.Release();
             FatalMessage.Show(Title, NoWindow(why));
             return ExitCode.NoWindow;
         }
+        StartupTiming.Mark("preflight");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         GlPreflight.Release();
+        StartupTiming.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             FatalMessage.Show(Title, NoWindow("there is no display, or no OpenGL 3.3 context could be made; " + GlPreflight.Driver));
@@ -105,6 +108,7 @@ public sealed partial class DesktopHost
             _input.MayCapture = options.CaptureMouse;
             _ui = new UiRenderer(options.FontFolder);
             _runtime.Ui.TextMeasurer = _ui;
+            StartupTiming.Mark("drawer");
             return Loop(options);
         }
         finally
@@ -156,6 +160,13 @@ public sealed partial class DesktopHost
         var first = true;
         while (!Raylib.WindowShouldClose())
         {
+            if (ShowBaking())
+            {
+                // The game waits, as behind a loading screen: its clock, input and script do not run meanwhile,
+                // and its next frame starts afresh rather than owing the wait.
+                first = true;
+                continue;
+            }
             // From one frame's start to the next, the frame cap's wait included and the after-frame hook left out.
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             var real = (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, start - aside).TotalSeconds;
@@ -178,12 +189,19 @@ public sealed partial class DesktopHost
             var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             _session.Step(dt);
             _audio!.Update(_runtime);
+            StartupTiming.Mark("step");
             var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
             var elapsed = _runtime.Clock.UnscaledTime;
             var last = (options.Seconds is float s && elapsed >= s - 1e-4f) || _session.Ended;
-            var shoot = shotDue && (elapsed >= options.ScreenshotTime || last);
-            DrawFrame(options, shoot ? options.Screenshot : null);
+            // A scene this frame loaded may have light maps to bake: drawn now, the frame would wait for them.
+            var baking = ShowBaking();
+            var shoot = !baking && shotDue && (elapsed >= options.ScreenshotTime || last);
+            if (!baking)
+            {
+                DrawFrame(options, shoot ? options.Screenshot : null);
+            }
+            StartupTiming.FramePresented();
             StepTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalSeconds);
             DrawTimes.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(t1).TotalSeconds);
             if (shoot)

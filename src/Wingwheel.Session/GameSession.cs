@@ -28,6 +28,8 @@ public sealed partial class GameSession : IHostedSession, IDisposable
     private readonly TraceWriter? _trace;
     private readonly ScriptKeyboard _keys = new();
     private readonly PlayerLevel? _playerLevel;
+    private readonly List<SceneDefinition> _scenes = [];
+    private Task? _sceneCheck;
     private AudioCapture? _audio;
     private int _next;
     private int _framesRun;
@@ -55,6 +57,7 @@ public sealed partial class GameSession : IHostedSession, IDisposable
         foreach (var s in scenes)
         {
             Runtime.Scenes.Add(s);
+            _scenes.Add(s);
         }
         if (Runtime.Scenes.Count == 0)
         {
@@ -162,6 +165,7 @@ public sealed partial class GameSession : IHostedSession, IDisposable
     /// <summary>Runs due script commands, then one frame of <paramref name="dt"/>, then writes the trace if due.</summary>
     public void Step(float dt)
     {
+        CheckScenesBeside();
         _ran.Clear();
         if (_replay is not null)
         {
@@ -180,6 +184,23 @@ public sealed partial class GameSession : IHostedSession, IDisposable
         {
             _trace.Write(Runtime, last: false);
             TellFault();
+        }
+    }
+
+    /// <summary>
+    /// Scenes not read by the time the first frame is up (a window reads only what its first screen needs) are read
+    /// on a worker thread beside the game; a bad one ends the run at the next frame with its one-line
+    /// <see cref="ContentException"/>, as it would have before the first frame, and before a player can reach it.
+    /// </summary>
+    private void CheckScenesBeside()
+    {
+        if (_framesRun == 1 && _sceneCheck is null && _scenes.Exists(static s => !s.IsRead))
+        {
+            _sceneCheck = GameContent.CheckInBackground(_scenes);
+        }
+        if (_sceneCheck is { IsFaulted: true } failed)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed.Exception!.InnerException!);
         }
     }
 

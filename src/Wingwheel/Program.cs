@@ -16,6 +16,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupTiming.Mark("main");
         WindowsConsole.AttachToParent();
         PlayOptions options;
         try
@@ -103,8 +104,10 @@ internal static class Program
         // A player's own session is recorded in the store's folder and kept when it played a level.
         var player = !replaying && options.ScriptPath is null && options.RecordPath is null;
         var record = player && options.PrefsDirectory is string prefs ? Path.Combine(prefs, "replays") : null;
-        return SessionRunner.Run(options, GameContent.Scenes, Console.Error, session =>
+        // The window reads the scenes its first screen needs, and the session the rest beside it once that shows.
+        return SessionRunner.Run(options, GameContent.Listed, Console.Error, session =>
         {
+            StartupTiming.Mark("session");
             var host = new DesktopHost(session)
             {
                 Title = GameVersion.Title,

@@ -1,3 +1,4 @@
+using Wingwheel.Game.Core;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Rendering.Baking;
 using Wingwheel.Platform.Scene;
@@ -45,6 +46,8 @@ public sealed class SectionLighting : Behaviour
         {
             throw new InvalidOperationException($"SectionLighting on '{Name}': cacheName '{cacheName}' is not a plain file name.");
         }
+        // A window shows this while the section's light map is baked on worker threads.
+        LightmapSettings.BakingCaption = XLocalization.Translate("level.lighting");
         _map = LightmapBuilder.Prepare(section, new BakeSettings(texelsPerUnit, aoRays, aoDistance, sunRays), LightmapCache.DefaultFolder(), cacheName);
     }
 

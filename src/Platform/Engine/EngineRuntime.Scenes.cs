@@ -39,6 +39,8 @@ public sealed partial class EngineRuntime
     public void LoadSceneNow(int buildIndex)
     {
         var def = Scenes[buildIndex];
+        // A scene read on demand is read before the old one goes, so a bad file leaves the running scene standing.
+        def.Read();
         var first = ActiveSceneIndex < 0;
         foreach (var go in _objects.ToArray())
         {

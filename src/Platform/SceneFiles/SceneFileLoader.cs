@@ -23,6 +23,8 @@ public sealed class SceneFileLoader
     private readonly Dictionary<string, SceneJsonValue> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ScenePlan> _prefabPlans = new(StringComparer.Ordinal);
     private readonly List<string> _prefabsBeingChecked = [];
+    // Scenes read on demand may be read on a worker thread while another is wanted on the main one: one at a time.
+    private readonly Lock _reading = new();
 
     /// <summary>A loader that knows the platform's components; register the game's with <see cref="RegisterAssembly"/>.</summary>
     public SceneFileLoader(string? templateFolder = null)
@@ -67,15 +69,22 @@ public sealed class SceneFileLoader
     /// <summary>Reads and checks a scene file; the scene is named after the file, less ".scene.json".</summary>
     public SceneDefinition LoadScene(string path)
     {
-        var json = SceneJsonParser.ParseFile(path, path);
-        var plan = Check(json);
-        var name = Path.GetFileName(path);
-        name = name.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? name[..^".scene.json".Length] : Path.GetFileNameWithoutExtension(name);
-        return new SceneDefinition(name, () => plan.BuildInto(new BuildContext(false)))
+        lock (_reading)
         {
-            // The templates named so far include every one this scene may clone.
-            Objects = SceneObjectIndex.Of([plan, .. _prefabPlans.Values]),
-        };
+            var json = SceneJsonParser.ParseFile(path, path);
+            var plan = Check(json);
+            return new SceneDefinition(SceneName(path), () => plan.BuildInto(new BuildContext(false)))
+            {
+                // The templates named so far include every one this scene may clone.
+                Objects = SceneObjectIndex.Of([plan, .. _prefabPlans.Values]),
+            };
+        }
+    }
+
+    private static string SceneName(string path)
+    {
+        var name = Path.GetFileName(path);
+        return name.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) ? name[..^".scene.json".Length] : Path.GetFileNameWithoutExtension(name);
     }
 
     /// <summary>
@@ -83,6 +92,21 @@ public sealed class SceneFileLoader
     /// Templates come from "Templates" beside it unless <see cref="TemplateFolder"/> is set.
     /// </summary>
     public IReadOnlyList<SceneDefinition> LoadSceneList(string scenesJsonPath)
+    {
+        var entries = ReadSceneList(scenesJsonPath);
+        var scenes = new List<SceneDefinition>(entries.Count);
+        foreach (var e in entries)
+        {
+            scenes.Add(LoadScene(e.File));
+        }
+        return scenes;
+    }
+
+    /// <summary>
+    /// Reads the scene list {"scenes": ["menu", ...]} and checks that its names are sound and their files are there,
+    /// without reading the scenes; <see cref="LoadScene"/> reads each one.
+    /// </summary>
+    public IReadOnlyList<SceneListEntry> ReadSceneList(string scenesJsonPath)
     {
         var json = SceneJsonParser.ParseFile(scenesJsonPath, scenesJsonPath);
         var folder = Path.GetDirectoryName(Path.GetFullPath(scenesJsonPath))!;
@@ -100,7 +124,7 @@ public sealed class SceneFileLoader
         }
         var list = json.Get("scenes") ?? throw json.Error("a scene list needs a \"scenes\" array");
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        var scenes = new List<SceneDefinition>();
+        var scenes = new List<SceneListEntry>();
         foreach (var item in SpecReader.ArrayOf(list, "scenes"))
         {
             var name = SpecReader.StringOf(item, "scenes");
@@ -117,7 +141,7 @@ public sealed class SceneFileLoader
             {
                 throw item.Error($"there is no scene file '{file}' for the scene '{name}'");
             }
-            scenes.Add(LoadScene(file));
+            scenes.Add(new SceneListEntry(name, file));
         }
         return scenes;
     }
@@ -128,7 +152,11 @@ public sealed class SceneFileLoader
     /// </summary>
     public GameObject LoadTemplatePrefab(string name)
     {
-        var plan = PrefabPlan(name, null);
+        ScenePlan plan;
+        lock (_reading)
+        {
+            plan = PrefabPlan(name, null);
+        }
         var ctx = new BuildContext(false).Prefab(name, plan);
         return ctx.Objects[plan.Roots[0]];
     }

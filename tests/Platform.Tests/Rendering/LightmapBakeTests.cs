@@ -115,6 +115,42 @@ public sealed class LightmapBakeTests : IDisposable
         Assert.Empty(third.Log.All);
     }
 
+    [Fact]
+    public void A_bake_on_worker_threads_keeps_frames_free_and_gives_the_same_texels_with_its_log_lines_on_the_drawing_thread()
+    {
+        var (root, _, _) = Yard();
+        var here = Path.Combine(_cache, "here");
+        var inline = LightmapBuilder.Prepare(root, Settings, here, "yard")!.Pixels;
+
+        // A damaged cache elsewhere: the workers bake again and have that to say.
+        var there = Path.Combine(_cache, "there");
+        Directory.CreateDirectory(there);
+        var bad = File.ReadAllBytes(Path.Combine(here, "yard.lightmap"));
+        bad[60] ^= 0x33;
+        File.WriteAllBytes(Path.Combine(there, "yard.lightmap"), bad);
+        var window = EngineRuntime.Create();
+        var (root2, _, _) = Yard();
+        var map = LightmapBuilder.Prepare(root2, Settings, there, "yard")!;
+        Assert.True(LightmapSettings.Baking(out var atStart));
+        Assert.InRange(atStart, 0f, 1f);
+        var seen = new List<float>();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (LightmapSettings.Baking(out var progress))
+        {
+            Assert.False(map.HasPixels);
+            seen.Add(progress);
+            Assert.True(DateTime.UtcNow < deadline, "the bake did not finish in a minute");
+            // Staying on this thread: its runtime is the window's.
+            Thread.Sleep(5);
+        }
+        Assert.True(map.HasPixels);
+        Assert.Equal(1f, map.Progress);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(inline, map.Pixels);
+        Assert.Single(window.Log.All, l => l.Contains(Path.Combine(there, "yard.lightmap")) && l.Contains("baking it again"));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(here, "yard.lightmap")), File.ReadAllBytes(Path.Combine(there, "yard.lightmap")));
+    }
+
     [Theory]
     [InlineData(0, "WWLM")]
     [InlineData(4, "format version")]

@@ -15,18 +15,26 @@ internal static class LightmapBaker
     public readonly record struct Item(Mesh Mesh, Matrix4x4 World, int X, int Y, int Size);
 
     /// <summary>Two bytes a texel (sun, occlusion), rows from y = 0; texels no face covers stay fully lit.</summary>
-    public static byte[] Bake(IReadOnlyList<Item> items, TriangleBvh occluders, int width, int height, Vector3 sunDirection, BakeSettings settings)
+    public static byte[] Bake(IReadOnlyList<Item> items, TriangleBvh occluders, int width, int height, Vector3 sunDirection, BakeSettings settings, TextureWork? work = null)
     {
         var texels = new byte[width * height * 2];
         Array.Fill(texels, (byte)255);
         var jobs = Rasterise(items, width, height);
         var toSun = -Vector3.Normalize(sunDirection);
-        Parallel.For(0, jobs.Count, i =>
+        work?.SetTotal(jobs.Count);
+        // Rows of texels a task, so that the count of those done stays cheap beside the tracing.
+        const int Row = 64;
+        Parallel.For(0, (jobs.Count + Row - 1) / Row, r =>
         {
-            var j = jobs[i];
-            var (sun, ao) = Trace(j.Position, j.Normal, j.Texel, occluders, toSun, settings);
-            texels[j.Texel * 2] = ToByte(sun);
-            texels[j.Texel * 2 + 1] = ToByte(ao);
+            var end = Math.Min(jobs.Count, (r + 1) * Row);
+            for (var i = r * Row; i < end; i++)
+            {
+                var j = jobs[i];
+                var (sun, ao) = Trace(j.Position, j.Normal, j.Texel, occluders, toSun, settings);
+                texels[j.Texel * 2] = ToByte(sun);
+                texels[j.Texel * 2 + 1] = ToByte(ao);
+            }
+            work?.Advance(end - r * Row);
         });
         return texels;
     }

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Security.Cryptography;
-using Wingwheel.Platform.Diagnostics;
 using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Platform.Rendering.Baking;
@@ -60,7 +59,7 @@ public static class LightmapBuilder
                 var name = Convert.ToHexString(key) + "|" + path;
                 if (!s_made.TryGetValue(name, out tex))
                 {
-                    tex = new LightmapTexture(cacheName + " light map", side, side, () => Expand(Texels(items, occluders, side, sun, settings, key, path)));
+                    tex = new LightmapTexture(cacheName + " light map", side, side, work => Expand(Texels(items, occluders, side, sun, settings, key, path, work)));
                     s_made[name] = tex;
                 }
             }
@@ -150,7 +149,8 @@ public static class LightmapBuilder
         return list;
     }
 
-    private static byte[] Texels(LightmapBaker.Item[] items, List<(Vector3, Vector3, Vector3)> occluders, int side, Vector3 sun, BakeSettings settings, byte[] key, string? path)
+    // May run on a worker thread: what it has to say goes through the work, to the log of whoever takes the pixels.
+    private static byte[] Texels(LightmapBaker.Item[] items, List<(Vector3, Vector3, Vector3)> occluders, int side, Vector3 sun, BakeSettings settings, byte[] key, string? path, TextureWork work)
     {
         if (path is not null)
         {
@@ -164,18 +164,18 @@ public static class LightmapBuilder
             }
             catch (LightmapCacheException e)
             {
-                Log.Write(e.Message + "; baking it again");
+                work.Note(e.Message + "; baking it again");
             }
             catch (IOException e)
             {
-                Log.Write($"{path}: cannot be read ({e.Message}); baking it again");
+                work.Note($"{path}: cannot be read ({e.Message}); baking it again");
             }
             catch (UnauthorizedAccessException e)
             {
-                Log.Write($"{path}: cannot be read ({e.Message}); baking it again");
+                work.Note($"{path}: cannot be read ({e.Message}); baking it again");
             }
         }
-        var texels = LightmapBaker.Bake(items, new TriangleBvh(occluders), side, side, sun, settings);
+        var texels = LightmapBaker.Bake(items, new TriangleBvh(occluders), side, side, sun, settings, work);
         if (path is not null)
         {
             try
@@ -185,7 +185,7 @@ public static class LightmapBuilder
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The bake still serves this run; the next one bakes again.
-                Log.Write($"{path}: the light map cannot be cached ({e.Message})");
+                work.Note($"{path}: the light map cannot be cached ({e.Message})");
             }
         }
         return texels;
