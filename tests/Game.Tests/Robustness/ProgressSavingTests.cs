@@ -82,8 +82,8 @@ public sealed class ProgressSavingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("English", "Some saved progress was damaged and is left out; the rest is loaded.")]
-    [InlineData("German", "Ein Teil des gespeicherten Fortschritts war beschädigt und fehlt; der Rest ist geladen.")]
+    [InlineData("English", "Some saved progress was damaged and left out.")]
+    [InlineData("German", "Ein Teil des Spielstands war beschädigt und fehlt.")]
     public void Progress_left_out_at_start_is_told_once_on_screen_in_the_players_language(string language, string told)
     {
         var store = PreferenceStore.Open(PrefsDir, _ => { });
