@@ -9,7 +9,9 @@ namespace Wingwheel.Bench;
 /// How many times faster than real time the game runs headless: a flight over the free-flight city and the
 /// first city level flown from the menu, each run a few times after warm-up runs, no trace. Run pinned to one
 /// core (<c>taskset -c 2 dotnet run -c Release --project bench/Wingwheel.Bench -- headless [runs] [warm-ups]</c>)
-/// for the figure the goal is set on.
+/// for the figure the goal is set on. Each line gives the whole run (the scene's load and the city's set-up
+/// in its first frames included) and the run from game second <see cref="SettledAfter"/> on, once the city
+/// has filled its pools and the level has loaded.
 /// </summary>
 internal static class HeadlessMultiple
 {
@@ -32,14 +34,16 @@ internal static class HeadlessMultiple
             }
             var wall = new List<double>();
             var cpu = new List<double>();
+            var settled = new List<double>();
             for (var i = 0; i < repeats; i++)
             {
-                var (w, c) = Measure(options);
+                var (w, c, s) = Measure(options);
                 wall.Add(w);
                 cpu.Add(c);
+                settled.Add(s);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: median {Median(wall):F0}x real time by the clock, {Median(cpu):F0}x by the process's CPU time (runs: {Join(wall)} / {Join(cpu)})"));
+                $"{name}: median {Median(wall):F0}x real time by the clock, {Median(cpu):F0}x by the process's CPU time, {Median(settled):F0}x by the clock from second {SettledAfter:F0} on (runs: {Join(wall)} / {Join(cpu)} / {Join(settled)})"));
         }
         return 0;
     }
@@ -52,21 +56,38 @@ internal static class HeadlessMultiple
         ScriptPath = Path.Combine(AppContext.BaseDirectory, script),
     };
 
+    /// <summary>Game second from which the settled figure counts.</summary>
+    private const float SettledAfter = 10f;
+
     /// <summary>
-    /// Game seconds per second of the clock, and per second of CPU time of the whole process (the compiler's
-    /// threads too): the second stays fair on a machine busy with other work.
+    /// Game seconds per second of the clock, per second of CPU time of the whole process (the compiler's
+    /// threads too: this one stays fair on a machine busy with other work), and per second of the clock from
+    /// <see cref="SettledAfter"/> on.
     /// </summary>
-    private static (double Wall, double Cpu) Measure(PlayOptions options)
+    private static (double Wall, double Cpu, double Settled) Measure(PlayOptions options)
     {
         using var session = new GameSession(options, GameContent.Scenes());
         session.Start();
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();
-        session.RunToEnd();
-        var game = session.Runtime.Clock.UnscaledTime;
+        var clock = session.Runtime.Clock;
+        var settledAt = TimeSpan.Zero;
+        var settledGame = 0.0;
+        while (!session.Finished)
+        {
+            session.Step(options.Dt);
+            if (settledAt == TimeSpan.Zero && clock.UnscaledTime >= SettledAfter)
+            {
+                settledAt = watch.Elapsed;
+                settledGame = clock.UnscaledTime;
+            }
+        }
+        session.Finish();
+        var elapsed = watch.Elapsed;
+        var game = clock.UnscaledTime;
         process.Refresh();
-        return (game / watch.Elapsed.TotalSeconds, game / (process.TotalProcessorTime - cpu).TotalSeconds);
+        return (game / elapsed.TotalSeconds, game / (process.TotalProcessorTime - cpu).TotalSeconds, (game - settledGame) / (elapsed - settledAt).TotalSeconds);
     }
 
     private static double Median(List<double> values)

@@ -315,6 +315,11 @@ public sealed partial class GameSession : IHostedSession, IDisposable
         }
     }
 
+    // Apart, so that the lookup's closure is made for a call alone: made at the top of Execute, every command would allocate it.
+    private void Call(ScriptCommand c) =>
+        GameGUI.Call(c.Name, ScriptActions.Resolve(c.Arguments, path => GameObject.Find(path)
+            ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{path}' at {Runtime.Clock.UnscaledTime:0.###} s")));
+
     private void Execute(ScriptCommand c)
     {
         var rt = Runtime;
@@ -349,8 +354,7 @@ public sealed partial class GameSession : IHostedSession, IDisposable
                 CrossInput.SetAxis(c.Name, c.Value);
                 break;
             case ScriptCommandKind.Call:
-                GameGUI.Call(c.Name, ScriptActions.Resolve(c.Arguments, path => GameObject.Find(path)
-                    ?? throw new OptionException($"{_script!.Source}:{c.Line}: no active object '{path}' at {Runtime.Clock.UnscaledTime:0.###} s")));
+                Call(c);
                 break;
             case ScriptCommandKind.Tap:
                 RequirePointer(c).Tap(FindElement(c));
