@@ -249,6 +249,9 @@ public sealed class UiFocus
         return _candidates.Count > 0 ? _candidates[0] : null;
     }
 
+    // Far more than any on-screen distance: the score added to a control that lies across the direction.
+    private const float Aside = 1e6f;
+
     /// <summary>The control nearest in a direction (y up): distance along it, with a sideways offset counting three times.</summary>
     private GameObject? Nearest(GameObject from, Vector2 dir)
     {
@@ -274,6 +277,16 @@ public sealed class UiFocus
                 : MathF.Max(0f, MathF.Abs(d.Y) - (a.Height + b.Height) * 0.5f);
             var centreOff = dir.X == 0f ? MathF.Abs(d.X) : MathF.Abs(d.Y);
             var score = along + across * 3f + centreOff * 0.1f;
+            // A control whose near edge does not clear this one's middle lies across rather than that way (the
+            // wide button above two narrow ones is not "right" of the left one); it is taken only when none does.
+            var nearEdge = dir.X > 0f ? b.X - a.Center.X
+                : dir.X < 0f ? a.Center.X - b.XMax
+                : dir.Y > 0f ? b.Y - a.Center.Y
+                : a.Center.Y - b.YMax;
+            if (nearEdge < 0f)
+            {
+                score += Aside;
+            }
             if (score < bestScore)
             {
                 bestScore = score;
