@@ -45,6 +45,12 @@ public sealed class EditorState
 
     public float CameraPitch { get; set; } = 25f;
 
+    /// <summary>
+    /// Words for the player: a text key and its {0}, in the player's language once the editor's scene has set it
+    /// (without it, the key and its argument as they stand).
+    /// </summary>
+    public Func<string, string, string> Say { get; set; } = static (key, arg) => arg.Length > 0 ? key + " " + arg : key;
+
     /// <summary>The last word to the player: what a change did, why it was refused, what is missing.</summary>
     public string Message { get; set; } = "";
 

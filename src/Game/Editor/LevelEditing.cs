@@ -42,7 +42,7 @@ public static class LevelEditing
                 return true;
             });
             state.Selected = EditorSelection.Start;
-            state.Message = placed ? "start placed" : "";
+            state.Message = placed ? state.Say("editor.msg.placed", Name(state, EditorTool.Start)) : "";
             return placed;
         }
         var kind = KindOf(tool);
@@ -51,12 +51,12 @@ public static class LevelEditing
         var single = LevelLimits.MaxOf(kind) == LevelLimits.MaxSingles;
         if (!single && count >= LevelLimits.MaxOf(kind))
         {
-            state.Message = $"a level holds at most {LevelLimits.MaxOf(kind)} of the kind '{LevelNames.Of(kind)}'";
+            state.Message = state.Say("editor.msg.most", Name(state, tool));
             return false;
         }
         if (level.Objects.Count >= LevelLimits.MaxObjects && !(single && count > 0))
         {
-            state.Message = $"a level holds at most {LevelLimits.MaxObjects} objects";
+            state.Message = state.Say("editor.msg.toomany", LevelLimits.MaxObjects.ToString(CultureInfo.InvariantCulture));
             return false;
         }
         var index = -1;
@@ -81,7 +81,7 @@ public static class LevelEditing
             return true;
         });
         state.Selected = index;
-        state.Message = LevelNames.Of(kind) + " placed";
+        state.Message = state.Say("editor.msg.placed", Name(state, tool));
         return done;
     }
 
@@ -151,7 +151,7 @@ public static class LevelEditing
         var sel = state.Selected;
         if (!Valid(state, sel) || !(factor > 0f) || !float.IsFinite(factor))
         {
-            state.Message = sel == EditorSelection.Start ? "the start is not scaled" : state.Message;
+            state.Message = sel == EditorSelection.Start ? state.Say("editor.msg.startscale", "") : state.Message;
             return false;
         }
         var o = state.Level.Objects[sel];
@@ -167,7 +167,7 @@ public static class LevelEditing
         }
         if (scaled == o)
         {
-            state.Message = "at its " + (factor > 1f ? "largest" : "smallest");
+            state.Message = state.Say(factor > 1f ? "editor.msg.largest" : "editor.msg.smallest", "");
             return false;
         }
         return state.History.Do("scale " + LevelNames.Of(o.Kind), l =>
@@ -188,14 +188,14 @@ public static class LevelEditing
         var o = state.Level.Objects[sel];
         if (LevelLimits.MaxOf(o.Kind) == LevelLimits.MaxSingles)
         {
-            state.Message = $"a level holds one of the kind '{LevelNames.Of(o.Kind)}'";
+            state.Message = state.Say("editor.msg.one", Name(state, ToolOf(o.Kind)));
             return false;
         }
         var level = state.Level;
         var count = o.Kind is LevelObjectKind.Ring or LevelObjectKind.BoostRing ? level.Count(LevelObjectKind.Ring) + level.Count(LevelObjectKind.BoostRing) : level.Count(o.Kind);
         if (count >= LevelLimits.MaxOf(o.Kind) || level.Objects.Count >= LevelLimits.MaxObjects)
         {
-            state.Message = $"a level holds at most {LevelLimits.MaxOf(o.Kind)} of the kind '{LevelNames.Of(o.Kind)}'";
+            state.Message = state.Say("editor.msg.most", Name(state, ToolOf(o.Kind)));
             return false;
         }
         // Beside the original, across its heading, so a duplicated gate does not stand in its own way.
@@ -354,7 +354,7 @@ public static class LevelEditing
     {
         var done = state.History.Undo();
         state.ClampSelection();
-        state.Message = done ? state.History.Last : "nothing to undo";
+        state.Message = state.Say(done ? "editor.msg.undone" : "editor.msg.noundo", "");
         return done;
     }
 
@@ -362,7 +362,7 @@ public static class LevelEditing
     {
         var done = state.History.Redo();
         state.ClampSelection();
-        state.Message = done ? state.History.Last : "nothing to redo";
+        state.Message = state.Say(done ? "editor.msg.redone" : "editor.msg.noredo", "");
         return done;
     }
 
@@ -384,8 +384,8 @@ public static class LevelEditing
         return n;
     }
 
-    /// <summary>Seconds as the panel shows them: "60 s", or "none".</summary>
-    public static string LimitText(float? limit) => limit is float s ? s.ToString("0", CultureInfo.InvariantCulture) + " s" : "none";
+    /// <summary>A tool's name in the player's language.</summary>
+    private static string Name(EditorState state, EditorTool tool) => state.Say("editor.tool." + Word(tool), "");
 
     private static bool Valid(EditorState state, int sel) => sel >= 0 && sel < state.Level.Objects.Count;
 

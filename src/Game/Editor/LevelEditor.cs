@@ -97,6 +97,7 @@ public sealed partial class LevelEditor : Behaviour
             EditorState.Current = state;
         }
         _state = state!;
+        _state.Say = Say;
         // The city streams the level's districts: those of its seed, not the run's.
         if (city is not null)
         {
