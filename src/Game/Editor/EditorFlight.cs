@@ -34,6 +34,8 @@ public sealed class EditorFlight : Behaviour
         flight.BuildHint();
         state.Mode = EditorMode.TestFlight;
         state.TestFlights++;
+        // A notice of the last change ("Gate placed") is stale by the time the flight comes back.
+        state.Message = "";
         new PlayerLevel(state.Level.Clone(), state.Name ?? "test flight") { TestFlight = true }.Play();
     }
 

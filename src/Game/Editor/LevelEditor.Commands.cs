@@ -166,7 +166,7 @@ public sealed partial class LevelEditor
     }
 
     /// <summary>The bottom line: the tool, what is chosen, the snap, the counts and the undo depth.</summary>
-    private string StatusLine()
+    internal string StatusLine()
     {
         var level = _state.Level;
         var chosen = _state.Selected == EditorSelection.Start ? Say("editor.tool.start")
@@ -176,10 +176,13 @@ public sealed partial class LevelEditor
         return Say("editor.status.tool", Say("editor.tool." + LevelEditing.Word(_state.Tool))) + "   ·   "
             + Say("editor.status.chosen", chosen) + "   ·   "
             + Say(_state.Snap ? "editor.status.snapon" : "editor.status.snapoff") + "   ·   "
-            + Say("editor.status.objects", level.Objects.Count.ToString(CultureInfo.InvariantCulture)) + " (" + Say("editor.status.gates", gates.ToString(CultureInfo.InvariantCulture)) + ")   ·   "
+            + Counted("editor.status.objects", level.Objects.Count) + " (" + Counted("editor.status.gates", gates) + ")   ·   "
             + Say("editor.status.undo", _state.History.UndoDepth.ToString(CultureInfo.InvariantCulture))
             + (_state.History.Unsaved ? "   ·   " + Say("editor.status.unsaved") : "");
     }
+
+    /// <summary>A count in words: the key's ".one" text for one, as the languages keep a text per form.</summary>
+    private static string Counted(string key, int n) => Say(n == 1 ? key + ".one" : key, n.ToString(CultureInfo.InvariantCulture));
 
     private static string Chosen(LevelDocument level, int index)
     {

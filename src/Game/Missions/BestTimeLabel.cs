@@ -7,7 +7,7 @@ namespace Wingwheel.Game.Missions;
 
 /// <summary>
 /// On the level-complete screen: the run's time, marked as a new best when it beat the kept one, else the
-/// kept best beside it. Filled once the level has recorded its time (the screen shows a moment before).
+/// kept best beside it; a test flight's time alone. Filled once the level has recorded its time (the screen shows a moment before).
 /// </summary>
 public sealed class BestTimeLabel : Behaviour
 {
@@ -35,6 +35,12 @@ public sealed class BestTimeLabel : Behaviour
         }
         _shownFor = m;
         var run = LevelRecords.Format(m.completionTime);
+        if (m.KeepsNothing)
+        {
+            // A test flight keeps no time, so there is no best to set it beside.
+            text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("level.flighttime"), run);
+            return;
+        }
         if (m.newBest)
         {
             text.Content = string.Format(CultureInfo.InvariantCulture, XLocalization.Translate("level.newbest"), run);

@@ -3,10 +3,12 @@ using Wingwheel.Game.Core;
 using Wingwheel.Game.Editor;
 using Wingwheel.Game.Levels;
 using Wingwheel.Game.Missions;
+using Wingwheel.Game.Tests.Missions;
 using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Tests.Editor;
 
@@ -103,6 +105,7 @@ public sealed class EditorSceneTests : IDisposable
         GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -70f, 0f]);
         GameGUI.Call("editorplace", ["gate", 50f, 5.5f, 0f, 0f]);
         var depth = editor.State.History.UndoDepth;
+        Assert.Equal("Gate placed", editor.State.Message);
         Assert.True(editor.TestFly());
         run.Host.Frames(3);
         Assert.Null(LevelEditor.Live);
@@ -122,11 +125,44 @@ public sealed class EditorSceneTests : IDisposable
         editor = LevelEditor.Live!;
         Assert.NotNull(editor);
         Assert.Equal(EditorMode.Edit, editor.State.Mode);
+        // The notice of the last placing went with the flight.
+        Assert.Equal("", editor.State.Message);
         Assert.Equal(depth, editor.State.History.UndoDepth);
         Assert.Equal(2, editor.State.Level.Count(LevelObjectKind.Gate));
         var view = editor.view!.Transform.Position;
         Assert.InRange(Vector3.Distance(view, car), 5f, 25f);
         Assert.True(view.Y > car.Y);
+    }
+
+    [Fact]
+    public void A_finished_test_flight_claims_no_progress_and_no_best_and_its_next_button_goes_back_to_the_editor()
+    {
+        using var run = Open();
+        var editor = LevelEditor.Live!;
+        GameGUI.Call("editorplace", ["start", 50f, 0.1f, -130f, 0f]);
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -70f, 0f]);
+        Assert.True(editor.TestFly());
+        run.Host.Frames(3);
+        var m = LevelManager.Live!;
+        var pilot = new LookAndHoldPilot(run.Session.Runtime);
+        for (var t = 0f; t < 60f && !m.done; t += 0.02f)
+        {
+            pilot.Act();
+            run.Session.Step(0.02f);
+        }
+        Assert.True(m.HasCompleted, "the test flight was not completed");
+        run.Host.Seconds(1f);
+        var texts = new List<Text>();
+        EngineRuntime.Current.FindObjectsOfType(texts);
+        var shown = texts.Where(static t => t.GameObject.ActiveInHierarchy).Select(static t => t.Content).ToList();
+        var time = "Time " + LevelRecords.Format(m.completionTime);
+        Assert.Contains("Test flight: nothing is kept", shown);
+        Assert.Contains(time, shown);
+        Assert.Contains("Back to the editor", shown);
+        Assert.DoesNotContain("Progress saved", shown);
+        Assert.DoesNotContain(shown, static s => s.Contains("best", StringComparison.OrdinalIgnoreCase) || s == "My levels");
+        GameGUI.Call("nextlevel");
+        Assert.True(run.Host.Until(static () => LevelEditor.Live is not null, 5f));
     }
 
     [Fact]
@@ -209,6 +245,23 @@ public sealed class EditorSceneTests : IDisposable
         var beside = ring.Position + new Vector3(MathF.Cos(h), 0f, -MathF.Sin(h)) * LevelEditing.DuplicateOffset;
         Assert.True(Vector3.Distance(beside, level.Objects[2].Position) < 1e-3f, $"{level.Objects[2].Position}");
         Assert.Equal(ring.Scale, level.Objects[2].Scale);
+    }
+
+    [Theory]
+    [InlineData("English", "1 object (1 gate)", "2 objects (2 gates)")]
+    [InlineData("German", "1 Objekt (1 Tor)", "2 Objekte (2 Tore)")]
+    [InlineData("Spanish", "1 objeto (1 puerta)", "2 objetos (2 puertas)")]
+    [InlineData("Turkish", "1 nesne (1 kapı)", "2 nesne (2 kapı)")]
+    [InlineData("Russian", "объектов: 1 (ворот: 1)", "объектов: 2 (ворот: 2)")]
+    public void The_status_line_counts_in_the_singular_for_one_and_the_plural_for_more(string language, string one, string two)
+    {
+        using var run = new SessionHost("--scene", "editor", "--lang", language, "--prefs", Path.Combine(_dir, "prefs"));
+        run.Host.Seconds(0.3f);
+        var editor = LevelEditor.Live!;
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, -70f, 0f]);
+        Assert.Contains(one, editor.StatusLine());
+        GameGUI.Call("editorplace", ["gate", 50f, 5.5f, 0f, 0f]);
+        Assert.Contains(two, editor.StatusLine());
     }
 
     [Fact]
