@@ -27,14 +27,17 @@ bench=out/window-bench/Wingwheel.WindowBench.dll
 dotnet "$bench" flight "$(( seconds > 40 ? seconds : 40 ))"
 run() { xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$bench" "$@"; }
 declare -A line
-for q in 0 1; do
-  out=$(run "$short" "$q")
+# A run whose flight was not over the city (exit 5) still prints its figures; the script fails at the end.
+failed=0
+for q in 0 1 2; do
+  if ((q == 2)); then
+    dotnet "$bench" headless 9000 | grep -v '^headless-shift='
+  fi
+  out=$(run "$( ((q == 2)) && echo "$seconds" || echo "$short")" "$q") || failed=$?
   grep -v '^quality=' <<<"$out"
-  line[$q]=$(grep '^quality=' <<<"$out")
+  line[$q]=$(grep '^quality=' <<<"$out" || true)
 done
-dotnet "$bench" headless 9000 | grep -v '^headless-shift='
-out=$(run "$seconds" 2)
-grep -v '^quality=' <<<"$out"
-q2=$(grep '^quality=' <<<"$out")
+q2=${line[2]}
 field() { sed -n "s/.* $2=\([^ ]*\).*/\1/p" <<<"$1"; }
 echo "ratio=$(field "$q2" ratio) q0ratio=$(field "${line[0]}" ratio) p99=$(field "$q2" p99) barep99=$(field "$q2" barep99) shift=$(field "$q2" shift) cpu=$(field "$q2" cpu)"
+exit "$failed"

@@ -12,7 +12,7 @@ internal sealed class FlightLog(int capacity)
     /// <summary>A flight's median height, its least ground speed on average, and the longest it may crawl.</summary>
     public const float MinMedianHeight = 15f;
 
-    public const float MinAverageSpeed = 12f;
+    public const float MinAverageSpeed = 8f;
 
     public const float MaxRestSeconds = 0.5f;
 

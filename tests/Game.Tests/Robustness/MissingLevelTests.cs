@@ -47,7 +47,7 @@ public sealed class MissingLevelTests : IDisposable
         var heading = FindText(title);
         var screen = EngineRuntime.Current.Device;
         var titleTop = screen.ScreenHeight - UiSystem.ScreenRect(heading.GameObject).YMax;
-        var label = shown.GetComponent<ScreenLabel>()!;
+        var label = shown.FirstLine!;
         var labelBottom = (label.Position.Y + label.FontSize * 1.5f / 720f) * screen.ScreenHeight;
         Assert.True(labelBottom < titleTop, $"the message reaches {labelBottom:0} px down, the title starts at {titleTop:0}");
 
