@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Files;
 using Wingwheel.Platform.Prefs;
 using Wingwheel.Platform.Rendering;
 using Wingwheel.Platform.Scene;
@@ -16,6 +17,7 @@ namespace Wingwheel.Game.Core;
 /// </summary>
 public sealed class SaveNotice : Behaviour
 {
+    /// <summary>How the notice begins in English.</summary>
     public const string Prefix = "Progress cannot be saved: ";
 
     /// <summary>Real seconds between tries while the store cannot write.</summary>
@@ -86,11 +88,23 @@ public sealed class SaveNotice : Behaviour
     {
         if (_label is not null)
         {
-            _label.Text = problem is null ? "" : Prefix + problem;
+            _label.Text = problem is null ? "" : NoticeText(problem);
         }
         if (problem is not null)
         {
             _errors?.WriteLine($"wingwheel: progress cannot be saved: {problem}");
         }
+    }
+
+    /// <summary>The notice in the player's language; a cause the game has no words for is shown as the system gave it.</summary>
+    public static string NoticeText(string problem)
+    {
+        var reason = problem switch
+        {
+            FileProblem.DiskFullReason => XLocalization.Translate("save.diskfull"),
+            FileProblem.ReadOnlyReason => XLocalization.Translate("save.readonly"),
+            _ => problem,
+        };
+        return XLocalization.Translate("save.failed") + ": " + reason;
     }
 }

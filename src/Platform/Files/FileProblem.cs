@@ -6,6 +6,8 @@ public static class FileProblem
     // Unix error numbers as the runtime reports them; the Windows codes for a full disk.
     /// <summary>What <see cref="Describe"/> says for a full disk.</summary>
     public const string DiskFullReason = "the disk is full";
+    /// <summary>What <see cref="Describe"/> says for a read-only file system.</summary>
+    public const string ReadOnlyReason = "the folder is read-only";
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
     private const int QuotaExceeded = 122;
@@ -33,7 +35,7 @@ public static class FileProblem
         }
         if (IsReadOnly(e))
         {
-            return "the folder is read-only";
+            return ReadOnlyReason;
         }
         var message = e.Message;
         if (temporary is not null)

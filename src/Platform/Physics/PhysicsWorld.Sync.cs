@@ -164,9 +164,10 @@ internal sealed partial class PhysicsWorld
             var shape = s is IColliderShape ? s : new ColliderShape(s, center, JMatrix.Identity, c);
             c.Shapes.Add(shape);
         }
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // Placed before its shapes go in, so each enters the tree once, where it stands.
         body.Position = ToJitter(c.Transform.Position);
         body.Orientation = ToJitter(c.Transform.Rotation);
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         c.StaticBody = body;
     }
 

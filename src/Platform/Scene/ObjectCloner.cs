@@ -14,6 +14,9 @@ namespace Wingwheel.Platform.Scene;
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> s_members = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_hasReferences = new();
+    // Whether a class value is copied field by field (a serializable class) or shared (meshes, materials): once per type.
+    private static readonly ConcurrentDictionary<Type, bool> s_copiedByFields = new();
 
     public static T Clone<T>(T original, Transform? parent) where T : EngineObject
     {
@@ -148,7 +151,7 @@ internal static class ObjectCloner
             }
             return boxed;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (s_copiedByFields.GetOrAdd(type, static t => t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) is not null))
         {
             var copy = Activator.CreateInstance(type)!;
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
@@ -161,7 +164,8 @@ internal static class ObjectCloner
         return value;
     }
 
-    private static bool HasReferenceFields(Type t)
+    // Asked for every struct value copied (each vector and colour of every component): answered once per type.
+    private static bool HasReferenceFields(Type t) => s_hasReferences.GetOrAdd(t, static t =>
     {
         foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
@@ -171,7 +175,7 @@ internal static class ObjectCloner
             }
         }
         return false;
-    }
+    });
 
     /// <summary>The scene-data members of a component type, base classes included.</summary>
     internal static MemberInfo[] MembersOf(Type type) => s_members.GetOrAdd(type, static t =>

@@ -108,6 +108,18 @@ public sealed class ProgressSavingTests : IDisposable
         Assert.Equal("", GameObject.FindObjectOfType<ScreenMessage>()?.Text ?? "");
     }
 
+    [Theory]
+    [InlineData("English", "the disk is full", "Progress cannot be saved: the disk is full")]
+    [InlineData("German", "the disk is full", "Fortschritt kann nicht gespeichert werden: die Festplatte ist voll")]
+    [InlineData("Spanish", "the folder is read-only", "No se puede guardar el progreso: la carpeta es de solo lectura")]
+    [InlineData("Turkish", "Access denied", "İlerleme kaydedilemiyor: Access denied")]
+    public void The_save_notice_reads_in_the_players_language(string language, string problem, string shown)
+    {
+        using var run = new SessionHost("--prefs", PrefsDir, "--lang", language);
+        run.Host.Frame();
+        Assert.Equal(shown, SaveNotice.NoticeText(problem));
+    }
+
     [Fact]
     public void While_writes_fail_the_player_sees_why_on_every_screen_until_a_write_succeeds()
     {
