@@ -3,6 +3,7 @@ using System.Text;
 using Wingwheel.Game.Core;
 using Wingwheel.Game.Levels;
 using Wingwheel.Platform.Engine;
+using Wingwheel.Platform.Scene;
 
 namespace Wingwheel.Game.Editor;
 
@@ -32,6 +33,43 @@ public sealed partial class LevelEditor
             // The level's panel comes up with its first row chosen, so the keys and the pad work it at once.
             EngineRuntime.Current.Ui.Focus.Focus(_panel.FirstButton);
         }
+        _shownLevel = null;
+    }
+
+    /// <summary>Asks whether to save the changes before leaving for the menu.</summary>
+    public void AskLeave()
+    {
+        if (_leave is null || _state.Mode != EditorMode.Edit)
+        {
+            return;
+        }
+        _state.Mode = EditorMode.Leaving;
+        EngineRuntime.Current.Ui.Focus.Focus(_leave.StayButton);
+    }
+
+    /// <summary>Saves and goes to the menu; a level that cannot be saved stays, with the reasons shown.</summary>
+    public void SaveAndLeave()
+    {
+        if (Save(null))
+        {
+            Leave();
+        }
+        else
+        {
+            Stay();
+        }
+    }
+
+    /// <summary>To the main menu; the level stays in memory (CREATE offers to go on with it).</summary>
+    public void Leave()
+    {
+        _state.Mode = EditorMode.Edit;
+        SceneManager.LoadScene(0);
+    }
+
+    public void Stay()
+    {
+        _state.Mode = EditorMode.Edit;
         _shownLevel = null;
     }
 

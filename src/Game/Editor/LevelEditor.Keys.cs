@@ -13,6 +13,14 @@ public sealed partial class LevelEditor
     /// <summary>The keys and pad buttons while flying the camera: each is one editor command.</summary>
     private void EditKeys()
     {
+        if ((Down(Key.Escape) || Down(Key.GamepadB)) && _state.History.Unsaved)
+        {
+            // Leaving would lose the changes without a word: the back key asks first (without changes it
+            // stays the way to the menu).
+            NavigationManager.BackTaken = true;
+            AskLeave();
+            return;
+        }
         var ctrl = Keyboard.GetKey(Key.LeftControl);
         var shift = Keyboard.GetKey(Key.LeftShift);
         for (var i = 0; i < s_toolKeys.Length; i++)
@@ -106,6 +114,16 @@ public sealed partial class LevelEditor
             // The back key closes the panel, not the editor.
             NavigationManager.BackTaken = Down(Key.Escape) || Down(Key.GamepadB);
             TogglePanel();
+        }
+    }
+
+    /// <summary>The keys while the leave question is shown: the focus works its buttons; the back key stays.</summary>
+    private void LeavingKeys()
+    {
+        if (Down(Key.Escape) || Down(Key.GamepadB))
+        {
+            NavigationManager.BackTaken = true;
+            Stay();
         }
     }
 

@@ -45,6 +45,7 @@ public sealed partial class LevelEditor : Behaviour
     private EditorHud? _hud;
     private EditorPanel? _panel;
     private EditorMarkers? _markers;
+    private EditorLeave? _leave;
     private LevelDocument? _shownLevel;
     private int _shownSelected = int.MinValue;
     private EditorTool _shownTool = (EditorTool)(-1);
@@ -52,6 +53,7 @@ public sealed partial class LevelEditor : Behaviour
     private EditorMode _shownMode = (EditorMode)(-1);
     private string _shownMessage = "";
     private int _shownProblems = -1;
+    private EditorMode _modeBefore = EditorMode.Edit;
 
     /// <summary>The editor of the running scene, or null.</summary>
     public static LevelEditor? Live
@@ -103,7 +105,7 @@ public sealed partial class LevelEditor : Behaviour
         {
             city.cellSeed = _state.Level.Seed;
         }
-        if (_state.Mode == EditorMode.TestFlight)
+        if (_state.Mode is EditorMode.TestFlight or EditorMode.Leaving)
         {
             _state.Mode = EditorMode.Edit;
         }
@@ -125,6 +127,7 @@ public sealed partial class LevelEditor : Behaviour
             Save(null);
             _shownLevel = null;
         });
+        _leave = EditorLeave.Build(Transform, SaveAndLeave, Leave, Stay);
         var markers = new GameObject("Markers");
         markers.Transform.SetParent(Transform, false);
         _markers = new EditorMarkers(markers.Transform, new Dictionary<LevelObjectKind, GameObject?>
@@ -178,7 +181,9 @@ public sealed partial class LevelEditor : Behaviour
     protected override void Update()
     {
         var rt = EngineRuntime.Current;
-        var editing = _state.Mode == EditorMode.Edit;
+        // A button pressed by Enter or the pad's A (Stay, the panel's Back) puts the editor back to editing before
+        // this runs: that key is not also the editor's "place here".
+        var editing = _state.Mode == EditorMode.Edit && _modeBefore == EditorMode.Edit;
         var typing = _panel is { Typing: true } && _state.Mode == EditorMode.Panel;
         rt.Input.DragLook = editing;
         // The arrows and the letters move the camera here; the viewer's bindings (the arrows turn the head,
@@ -187,7 +192,7 @@ public sealed partial class LevelEditor : Behaviour
         {
             rt.Input.Bindings[c] = [];
         }
-        rt.Ui.Focus.Enabled = _state.Mode == EditorMode.Panel && !typing;
+        rt.Ui.Focus.Enabled = (_state.Mode == EditorMode.Panel && !typing) || _state.Mode == EditorMode.Leaving;
         rt.Ui.Focus.Held = typing;
         if (view is not null)
         {
@@ -205,6 +210,11 @@ public sealed partial class LevelEditor : Behaviour
         {
             PanelKeys(typing);
         }
+        else if (_state.Mode == EditorMode.Leaving)
+        {
+            LeavingKeys();
+        }
+        _modeBefore = _state.Mode;
         Refresh();
     }
 
@@ -213,7 +223,7 @@ public sealed partial class LevelEditor : Behaviour
     /// <summary>Rebuilds what shows the level when it, the choice or the mode changed since the last frame.</summary>
     private void Refresh()
     {
-        if (_hud is null || _markers is null || _panel is null)
+        if (_hud is null || _markers is null || _panel is null || _leave is null)
         {
             return;
         }
@@ -243,6 +253,7 @@ public sealed partial class LevelEditor : Behaviour
             _hud.Problems.Content = string.Join("\n", _state.Problems);
             _hud.Root.SetActive(_state.Mode == EditorMode.Edit);
             _panel.Root.SetActive(_state.Mode == EditorMode.Panel);
+            _leave.Root.SetActive(_state.Mode == EditorMode.Leaving);
             if (_state.Mode == EditorMode.Panel)
             {
                 _panel.Refresh(CurrentProblems());

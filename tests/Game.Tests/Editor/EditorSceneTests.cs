@@ -8,6 +8,7 @@ using Wingwheel.Game.Tests.Testing;
 using Wingwheel.Platform.Engine;
 using Wingwheel.Platform.Input;
 using Wingwheel.Platform.Physics;
+using Wingwheel.Platform.Scene;
 using Wingwheel.Platform.UI;
 
 namespace Wingwheel.Game.Tests.Editor;
@@ -209,6 +210,75 @@ public sealed class EditorSceneTests : IDisposable
         // Escape closed the panel and stayed in the editor rather than going back to the menu.
         Assert.Same(editor, LevelEditor.Live);
         Assert.Equal(EditorMode.Edit, editor.State.Mode);
+    }
+
+    private SessionHost Scripted(string name, params string[] lines)
+    {
+        var script = Path.Combine(_dir, name + ".script");
+        File.WriteAllLines(script, lines);
+        return new SessionHost("--scene", "editor", "--lang", "English", "--prefs", Path.Combine(_dir, "prefs"), "--script", script);
+    }
+
+    private static string[] Press(float at, string key) => [$"{at:0.00} key {key} down", $"{at + 0.05f:0.00} key {key} up"];
+
+    private static string LevelsFolder() => LevelFile.FolderFor(EngineRuntime.Current.Prefs.FilePath!);
+
+    [Theory]
+    [InlineData("Escape", "Up", "Enter")]
+    [InlineData("GamepadB", "GamepadUp", "GamepadA")]
+    public void With_changes_not_saved_the_back_key_asks_first_and_stay_and_leave_without_saving_do_what_they_say(string back, string up, string press)
+    {
+        using var run = Scripted("leave", [
+            "0.3 call editorplace gate 50 5.5 -70 0",
+            .. Press(0.5f, back),
+            .. Press(1.0f, back),
+            .. Press(1.5f, back),
+            // The first arrow shows the focus on Stay, the second goes up to Leave without saving.
+            .. Press(1.7f, up), .. Press(1.9f, up), .. Press(2.1f, press)]);
+        var editor = LevelEditor.Live!;
+        run.Host.Seconds(0.8f);
+        Assert.Same(editor, LevelEditor.Live);
+        Assert.Equal(EditorMode.Leaving, editor.State.Mode);
+        var texts = new List<Text>();
+        EngineRuntime.Current.FindObjectsOfType(texts);
+        Assert.Contains(texts, static t => t.GameObject.ActiveInHierarchy && t.Content == "Leave the editor?");
+        // The back key again is Stay: the editor goes on, the change still there.
+        run.Host.Seconds(0.4f);
+        Assert.Same(editor, LevelEditor.Live);
+        Assert.Equal(EditorMode.Edit, editor.State.Mode);
+        Assert.Single(editor.State.Level.Objects);
+        run.Host.Seconds(0.4f);
+        Assert.Equal(EditorMode.Leaving, editor.State.Mode);
+        run.Host.Seconds(1.2f);
+        Assert.Null(LevelEditor.Live);
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.False(Directory.Exists(LevelsFolder()) && Directory.GetFiles(LevelsFolder()).Length > 0);
+    }
+
+    [Fact]
+    public void Save_and_leave_writes_the_level_before_the_menu_and_without_changes_the_back_key_leaves_at_once()
+    {
+        using (var run = Scripted("save",
+        [
+            "0.3 call editorplace start 50 0.1 -130 0",
+            "0.35 call editorplace gate 50 5.5 -70 0",
+            .. Press(0.5f, "Escape"),
+            .. Press(0.7f, "Up"), .. Press(0.9f, "Up"), .. Press(1.1f, "Up"), .. Press(1.3f, "Enter"),
+        ]))
+        {
+            run.Host.Seconds(2f);
+            Assert.Null(LevelEditor.Live);
+            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+            var saved = LevelFile.Read(LevelFile.PathFor(LevelsFolder(), "my level"));
+            Assert.Single(saved.Objects);
+            Assert.Equal(LevelFile.ToBytes(EditorState.Current!.Level), LevelFile.ToBytes(saved));
+        }
+        using (var run = Scripted("clean", Press(0.5f, "Escape")))
+        {
+            run.Host.Seconds(1f);
+            Assert.Null(LevelEditor.Live);
+            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        }
     }
 
     [Fact]
