@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Reads the editor check's trace: CREATE opened, a gate put on the street by the mouse click, undone and redone,
-a start, the test flight in the city with the level's task panel and back in the editor behind the car, and the
-right-button drag turning the view, each step after the one before."""
+a start, the test flight in the city with the level's task panel and back in the editor behind the car, the
+right-button drag turning the view, and Escape asking before leaving with the gate not saved, each step after
+the one before."""
 import json
 import math
 import sys
@@ -83,6 +84,20 @@ if i is not None:
         cam0 = ed(trace[j]).get("camera")
         k = find(j, "W flying the camera forward", lambda o: ed(o).get("camera") and math.dist(ed(o)["camera"], cam0) > 10)
         steps.append(("move", k))
+        i = k
+if i is not None:
+    # The gate was never saved: Escape asks, Escape again stays, "Leave without saving" goes to the menu.
+    i = find(i, "Escape asking before leaving a level not saved", lambda o: ed(o).get("mode") == "leaving")
+    steps.append(("ask", i))
+if i is not None:
+    i = find(i, "the second Escape staying in the editor", lambda o: ed(o).get("mode") == "edit")
+    steps.append(("stay", i))
+if i is not None:
+    i = find(i, "the question again", lambda o: ed(o).get("mode") == "leaving")
+    steps.append(("ask again", i))
+if i is not None:
+    i = find(i, "leaving without saving for the main menu", lambda o: o["scene"] == 0 and o["screen"] == "Main")
+    steps.append(("menu", i))
 
 print("editor check:", ", ".join(f"{name} at frame {trace[n]['frame']}" for name, n in steps if n is not None))
 for p in problems:

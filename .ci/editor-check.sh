@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The level editor with real X input events (xdotool's XTest) in the window under a virtual X display: CREATE on
 # the main menu, a new city level, a gate put on the street with a mouse click, Ctrl+Z and Ctrl+Y, a start, T to
-# test-fly it and T back to the editor, then a right-button drag to look round; editor-check.py reads each step
+# test-fly it and T back to the editor, a right-button drag to look round, then Escape asking before leaving the
+# unsaved level (stay, then leave without saving); editor-check.py reads each step
 # back from the trace.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -28,7 +28,7 @@ await_now() {
   echo "editor: gave up waiting for $1 now"
 }
 
-dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/editor.trace" --trace-every 3 --seconds 55 \
+dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/editor.trace" --trace-every 3 --seconds 75 \
   --screenshot "$OUT/editor.png" --at 16 2> "$OUT/editor.log" &
 GAME=$!
 xdotool search --sync --name '^Wingwheel' >/dev/null
@@ -68,5 +68,18 @@ sleep 0.5
 xdotool keydown w
 sleep 1.5
 xdotool keyup w
+sleep 0.5
+# Escape with the gate not saved asks first: Escape again stays; then Up (shows the focus on Stay), Up to
+# "Leave without saving", Enter: the main menu.
+tap Escape
+await '"mode":"leaving"'
+[ -n "${SHOTS:-}" ] && import -window root "$OUT/editor-leave.png"
+tap Escape
+await_now '"editor":{"mode":"edit"'
+tap Escape
+await_now '"editor":{"mode":"leaving"'
+tap Up
+tap Up
+tap Return
 wait "$GAME" || echo "editor: the run ended with $?"
 exit 0

@@ -22,7 +22,7 @@ public sealed class EditorTraceSection : ITraceSection
         }
         var level = state.Level;
         w.WriteStartObject("editor");
-        w.WriteString("mode", state.Mode switch { EditorMode.Panel => "panel", EditorMode.TestFlight => "testFlight", _ => "edit" });
+        w.WriteString("mode", state.Mode switch { EditorMode.Panel => "panel", EditorMode.TestFlight => "testFlight", EditorMode.Leaving => "leaving", _ => "edit" });
         w.WriteString("world", LevelNames.Of(level.World));
         w.WriteNumber("seed", level.Seed);
         w.WriteString("tool", LevelEditing.Word(state.Tool));
