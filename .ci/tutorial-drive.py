@@ -22,7 +22,7 @@ PREFS = os.path.join(OUT, "tutorial.prefs")
 DEG_PER_PX = 0.12  # the recogniser's head turn per pixel at sensitivity 1
 
 # Window pixels of the buttons (the 1920 x 1080 layout scaled by 2/3).
-PLAY, CITY, TUTORIAL, NEXT, QUIT = (640, 339), (640, 240), (333, 250), (640, 313), (1153, 673)
+PLAY, CITY, TUTORIAL, NEXT, QUIT = (640, 339), (640, 193), (333, 250), (640, 313), (1153, 673)
 
 marks = []
 
