@@ -1,9 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Wingwheel.Game.Missions;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Game.Tests.Robustness;
 
@@ -26,18 +25,7 @@ public sealed class GhostKillTests : IDisposable
     public void A_saver_killed_at_random_moments_leaves_the_best_time_and_its_ghost_in_step()
     {
         // Several savers run side by side, each on its own folder, so that a hundred kills take seconds.
-        var failures = new string?[Lanes];
-        var lanes = new Thread[Lanes];
-        for (var lane = 0; lane < Lanes; lane++)
-        {
-            var id = lane;
-            lanes[lane] = new Thread(() => failures[id] = RunLane(id));
-            lanes[lane].Start();
-        }
-        foreach (var t in lanes)
-            t.Join();
-
-        var found = string.Join("\n", failures.Where(f => f is not null));
+        var found = KillRounds.RunLanes(Lanes, RunLane);
         Assert.True(found.Length == 0, found);
     }
 
@@ -90,61 +78,17 @@ public sealed class GhostKillTests : IDisposable
     /// <summary>Starts the saver, kills it at a random moment, and returns the last time it reported saved.</summary>
     private static float RunUntilKilled(string folder, int seed, Random random, out string? error)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(WriterDll());
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-
         var last = float.PositiveInfinity;
-        using var firstSave = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        // Mostly killed while saving; now and then while starting and clearing leftovers.
+        KillRounds.RunUntilKilled(WriterDll(), folder, seed, random, 150, 60, line =>
         {
-            if (e.Data is null || e.Data.Length == 0)
-                return;
             // A line cut by the kill lacks its end mark and says nothing.
-            if (e.Data.EndsWith(" saved", StringComparison.Ordinal)
-                && float.TryParse(e.Data[..^" saved".Length], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            if (line.EndsWith(" saved", StringComparison.Ordinal)
+                && float.TryParse(line[..^" saved".Length], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             {
                 Volatile.Write(ref last, MathF.Min(Volatile.Read(ref last), v));
             }
-            firstSave.Set();
-        };
-        var stderr = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (stderr)
-                    stderr.AppendLine(e.Data);
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        // Mostly killed while saving; now and then while starting and clearing leftovers.
-        var stalled = false;
-        if (random.Next(8) == 0)
-            Thread.Sleep(random.Next(0, 150));
-        else if (firstSave.Wait(TimeSpan.FromSeconds(30)))
-            Thread.Sleep(random.Next(0, 60));
-        else
-            stalled = true;
-
-        var exitedOnItsOwn = process.HasExited;
-        if (!exitedOnItsOwn)
-            process.Kill();
-        process.WaitForExit();
-
-        error = exitedOnItsOwn ? $"the saver exited with {process.ExitCode}: {stderr}"
-            : stalled ? "the saver saved nothing within 30 s"
-            : null;
+        }, out error);
         return Volatile.Read(ref last);
     }
 
@@ -154,14 +98,5 @@ public sealed class GhostKillTests : IDisposable
             .Single(a => a.Key == "GhostKillWriter").Value;
         Assert.True(File.Exists(path), $"the ghost kill writer was not built at {path}");
         return path!;
-    }
-
-    // The dotnet host that runs this test: the runtime folder is <root>/shared/Microsoft.NETCore.App/<version>/.
-    private static string DotnetHost()
-    {
-        var exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var host = Path.Combine(root, exe);
-        return File.Exists(host) ? host : exe;
     }
 }

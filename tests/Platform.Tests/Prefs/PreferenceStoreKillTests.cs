@@ -1,8 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Wingwheel.Platform.Prefs;
+using Wingwheel.Testing;
 
 namespace Wingwheel.Platform.Tests.Prefs;
 
@@ -19,18 +18,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
     public void Writer_killed_at_random_moments_never_leaves_an_unreadable_store_or_loses_a_flushed_write()
     {
         // Several writers run side by side, each on its own folder, so that hundreds of kills fit in seconds.
-        var failures = new string?[Lanes];
-        var lanes = new Thread[Lanes];
-        for (var lane = 0; lane < Lanes; lane++)
-        {
-            var id = lane;
-            lanes[lane] = new Thread(() => failures[id] = RunLane(id));
-            lanes[lane].Start();
-        }
-        foreach (var t in lanes)
-            t.Join();
-
-        var found = string.Join("\n", failures.Where(f => f is not null));
+        var found = KillRounds.RunLanes(Lanes, RunLane);
         if (found.Length > 0)
             Assert.Fail(found);
     }
@@ -67,62 +55,18 @@ public sealed class PreferenceStoreKillTests : IDisposable
 
     private static int RunWriterUntilKilled(string folder, int seed, Random random, out string? error)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(WriterDll());
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-
         var last = 0;
         string? badLine = null;
-        using var firstFlush = new ManualResetEventSlim();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is null)
-                return;
-            // The line cut by the kill may be a prefix of the number; that is never more than what was flushed.
-            if (e.Data.Length > 0 && int.TryParse(e.Data, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
-                Volatile.Write(ref last, v);
-            else if (e.Data.Length > 0)
-                badLine = e.Data;
-            firstFlush.Set();
-        };
-        var stderr = new System.Text.StringBuilder();
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is not null)
-            {
-                lock (stderr)
-                    stderr.AppendLine(e.Data);
-            }
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
         // Mostly kill in the middle of the flush loop; now and then during start-up and opening.
-        var stalled = false;
-        if (random.Next(8) == 0)
-            Thread.Sleep(random.Next(0, 120));
-        else if (firstFlush.Wait(TimeSpan.FromSeconds(30)))
-            Thread.Sleep(random.Next(0, 40));
-        else
-            stalled = true;
-
-        var exitedOnItsOwn = process.HasExited;
-        if (!exitedOnItsOwn)
-            process.Kill();
-        process.WaitForExit();
-
-        error = exitedOnItsOwn ? $"the writer exited with {process.ExitCode}: {stderr}"
-            : badLine is not null ? $"the writer printed \"{badLine}\""
-            : stalled ? "the writer flushed nothing within 30 s"
-            : null;
+        KillRounds.RunUntilKilled(WriterDll(), folder, seed, random, 120, 40, line =>
+        {
+            // The line cut by the kill may be a prefix of the number; that is never more than what was flushed.
+            if (int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+                Volatile.Write(ref last, v);
+            else
+                badLine = line;
+        }, out error);
+        error ??= badLine is not null ? $"the writer printed \"{badLine}\"" : null;
         return Volatile.Read(ref last);
     }
 
@@ -132,14 +76,5 @@ public sealed class PreferenceStoreKillTests : IDisposable
             .Single(a => a.Key == "PrefsKillWriter").Value;
         Assert.True(File.Exists(path), $"the kill writer was not built at {path}");
         return path!;
-    }
-
-    // The dotnet host that runs this test: the runtime folder is <root>/shared/Microsoft.NETCore.App/<version>/.
-    private static string DotnetHost()
-    {
-        var exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        var root = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."));
-        var host = Path.Combine(root, exe);
-        return File.Exists(host) ? host : exe;
     }
 }
