@@ -12,17 +12,7 @@ dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/me
 GAME=$!
 xdotool search --sync --name '^Wingwheel' >/dev/null
 sleep 2.5
-# One key: pressed, held a few frames, let go, then time for what it does; a key that changes the screen
-# waits longer, for the transition on a slow software-rendered frame.
-k() {
-  xdotool keydown "$1"
-  sleep 0.12
-  xdotool keyup "$1"
-  case "$1" in
-    Return | Escape) sleep 2 ;;
-    *) sleep 0.8 ;;
-  esac
-}
+source "$(dirname "$0")/x-keys.sh"
 k Down     # shows the focus on PLAY MISSIONS
 k Down     # FREE FLIGHT
 k Down     # OPTIONS

@@ -22,15 +22,7 @@ dotnet "$DLL" --mute --width 1280 --height 720 --prefs "$PREFS" --trace "$OUT/my
 GAME=$!
 xdotool search --sync --name '^Wingwheel' >/dev/null
 sleep 2.5
-k() {
-  xdotool keydown "$1"
-  sleep 0.12
-  xdotool keyup "$1"
-  case "$1" in
-    Return | Escape) sleep 2 ;;
-    *) sleep 0.8 ;;
-  esac
-}
+source "$(dirname "$0")/x-keys.sh"
 k Down     # shows the focus on PLAY MISSIONS
 k Return   # the campaigns, focus on City nights
 k Down     # Harbor rescue
