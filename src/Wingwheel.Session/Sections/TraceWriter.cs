@@ -103,6 +103,14 @@ public sealed class TraceWriter : IDisposable
         w.WriteNumber("frame", c.FrameCount);
         w.WriteNumber("scene", rt.ActiveSceneIndex);
         w.WriteString("fault", problem);
+        WriteLog(w, rt);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    /// <summary>The log lines written since the last line of the trace.</summary>
+    private void WriteLog(Utf8JsonWriter w, EngineRuntime rt)
+    {
         _logScratch.Clear();
         rt.Log.DrainPending(_logScratch);
         w.WriteStartArray("log");
@@ -111,8 +119,6 @@ public sealed class TraceWriter : IDisposable
             w.WriteStringValue(line);
         }
         w.WriteEndArray();
-        w.WriteEndObject();
-        w.Flush();
     }
 
     private static double Finite(double v) => double.IsFinite(v) ? v : 0;
@@ -149,14 +155,7 @@ public sealed class TraceWriter : IDisposable
         {
             s.WriteTop(w);
         }
-        _logScratch.Clear();
-        rt.Log.DrainPending(_logScratch);
-        w.WriteStartArray("log");
-        foreach (var line in _logScratch)
-        {
-            w.WriteStringValue(line);
-        }
-        w.WriteEndArray();
+        WriteLog(w, rt);
         if (last)
         {
             WritePrefs(w, rt.Prefs);
